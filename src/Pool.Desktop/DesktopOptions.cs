@@ -37,6 +37,12 @@ internal sealed record DesktopOptions
     /// <summary>The rack's random seed; none racks differently every match.</summary>
     public int? Seed { get; init; }
 
+    /// <summary>Where to write the match when it ends (--save-match).</summary>
+    public string? SaveMatchPath { get; init; }
+
+    /// <summary>The saved match to watch instead of playing (--replay).</summary>
+    public string? ReplayPath { get; init; }
+
     /// <summary>The scene to open first.</summary>
     public string StartScene { get; init; } = Pool.Game.Scenes.SceneNames.LoginSplash;
 }

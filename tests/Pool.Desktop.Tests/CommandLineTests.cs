@@ -19,6 +19,9 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--level", "easy" }, "use it with --bot")]
     [InlineData(new[] { "--bot", "both", "--level", "expert" }, "'expert' is not easy, medium or hard")]
     [InlineData(new[] { "--planner-threads", "0" }, "--planner-threads must be 1 to")]
+    [InlineData(new[] { "--save-match", "/no/such/folder/match.json" }, "--save-match")]
+    [InlineData(new[] { "--replay", "m.json", "--bot", "both" }, "so --bot cannot go with it")]
+    [InlineData(new[] { "--replay", "m.json", "--save-match", "n.json" }, "so --save-match cannot go with it")]
     public void Bad_command_lines_get_the_reason_the_usage_and_exit_code_2(string[] args, string reason)
     {
         using var output = new StringWriter();
@@ -75,6 +78,19 @@ public sealed class CommandLineTests
         Assert.NotNull(options);
         Assert.Equal(bots, options.Bots);
         Assert.Equal(level, options.Level);
+    }
+
+    [Fact]
+    public void Saving_a_match_and_watching_one_are_read()
+    {
+        var saving = CommandLine.Parse(["--headless", "--bot", "both", "--save-match", "match.json"], TextWriter.Null, TextWriter.Null, out var savingCode);
+        var watching = CommandLine.Parse(["--replay", "match.json"], TextWriter.Null, TextWriter.Null, out var watchingCode);
+
+        Assert.Equal((0, 0), (savingCode, watchingCode));
+        Assert.Equal("match.json", saving?.SaveMatchPath);
+        Assert.Equal(Pool.Game.Scenes.SceneNames.GameScene, saving?.StartScene);
+        Assert.Equal("match.json", watching?.ReplayPath);
+        Assert.Equal(Pool.Game.Replay.MatchReplayScene.Name, watching?.StartScene);
     }
 
     [Fact]
