@@ -39,8 +39,10 @@ public sealed class RandomPairingTests
                 Assert.Equal(first, players[i].Notes.All.Any(n => n.Kind == "CreatedRoom"));
             }
 
-            // Each player left waiting is met by the next arrival at its table.
-            foreach (var waiting in players.Where(p => p.Client.PlayerListOthers.Count == 0).ToList())
+            // Each player left waiting is met by the next arrival at its table. Who waits is read from the
+            // expected rooms: a paired player's own notice of its opponent may still be on its way.
+            var alone = Enumerable.Range(0, tables.Length).Where(i => rooms.Count(r => r == rooms[i]) == 1);
+            foreach (var waiting in alone.Select(i => players[i]).ToList())
             {
                 var table = waiting.Client.CurrentRoom!.CustomProperties[MatchRoomProperties.Table].AsInteger();
                 var user = await services.NewUserAsync();
