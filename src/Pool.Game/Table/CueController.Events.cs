@@ -259,6 +259,7 @@ public sealed partial class CueController
         room.EventReceived += OnEvent;
         room.MatchStarted += OnMatchStarted;
         room.MatchCancelled += OnMatchCancelled;
+        room.MatchSettled += OnMatchSettled;
         room.PlayerLeft += OnPlayerLeft;
     }
 
@@ -269,6 +270,7 @@ public sealed partial class CueController
         {
             room.MatchStarted -= OnMatchStarted;
             room.MatchCancelled -= OnMatchCancelled;
+            room.MatchSettled -= OnMatchSettled;
             room.PlayerLeft -= OnPlayerLeft;
         }
     }

@@ -83,6 +83,20 @@ public sealed partial class CueController
         Invoke(LeaveCalledOffMatch, CancelledMatchSeconds);
     }
 
+    // The settlement often arrives while the banner still shows; the balance is the server's either way.
+    private void OnMatchSettled(MatchSettlement settlement)
+    {
+        var g = GameManager.Instance;
+        if (g.offlineMode)
+        {
+            return;
+        }
+
+        g.coinsCount = (int)Math.Clamp(settlement.Coins, 0, int.MaxValue);
+        var outcome = settlement.Refunded ? "both fees went back" : $"pot {settlement.Pot} paid";
+        Log.Info($"Match {settlement.MatchNumber} settled: {outcome}, {g.coinsCount} coins.");
+    }
+
     /// <summary>What the player reads when the server calls the match off; nobody has paid anything.</summary>
     public static string CancelledText(MatchCancellation cancellation, string? localBackendId, string? opponentName)
     {

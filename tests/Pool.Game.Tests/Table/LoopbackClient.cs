@@ -135,6 +135,8 @@ internal sealed class LoopbackClient : IRealtimeClient
 
     internal void RaiseStarted(MatchStart start) => MatchStarted?.Invoke(start);
 
+    internal void RaiseSettled(MatchSettlement settlement) => MatchSettled?.Invoke(settlement);
+
     internal void RaiseLeft(PlayerInfo player) => PlayerLeft?.Invoke(player);
 
     /// <summary>Raises an event as if it came from the room, on the world's thread now.</summary>

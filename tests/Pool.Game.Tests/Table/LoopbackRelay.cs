@@ -8,7 +8,7 @@ namespace Pool.Game.Tests.Table;
 /// A match room of two seats in memory, standing in for the realtime server: it relays events as the
 /// server does (to all, the sender included, or to the other seat), each delivered on the receiving
 /// world's main thread at its next frame, starts a match once both seats asked, and keeps the results
-/// reported. A seat without a world is a silent opponent: events for it are only recorded.
+/// reported, paying the pot when both agree. A seat without a world is a silent opponent: events for it are only recorded.
 /// </summary>
 internal sealed class LoopbackRelay
 {
@@ -73,7 +73,23 @@ internal sealed class LoopbackRelay
         }
     }
 
-    internal void Report(LoopbackClient from, string winner) => Reports.Add((from.Me.UserId, winner));
+    /// <summary>Keeps the report; once both seats agree, pays the pot to the winner as the server does.</summary>
+    internal void Report(LoopbackClient from, string winner)
+    {
+        Reports.Add((from.Me.UserId, winner));
+        var words = seats.Select(s => Reports.LastOrDefault(r => r.Reporter == s.Me.UserId).Winner).ToList();
+        if (seats.Count < 2 || words.Any(w => w is null) || words.Distinct().Count() != 1)
+        {
+            return;
+        }
+
+        foreach (var seat in seats)
+        {
+            seat.Coins += seat.Me.UserId == winner ? 2 * Fee : 0;
+            var settled = new MatchSettlement(MatchNumber, 1, Fee, 2 * Fee, winner, false, seat.Coins);
+            seat.Post(c => c.RaiseSettled(settled));
+        }
+    }
 
     internal void Leave(LoopbackClient from)
     {

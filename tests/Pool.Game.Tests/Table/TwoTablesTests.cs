@@ -68,6 +68,7 @@ public sealed class TwoTablesTests
         using var alice = new OnlineTable(relay, "alice", "Bob", owner: true);
         using var bob = Join(relay, alice);
         StepBoth(alice, bob, 90);
+        Assert.Equal([950, 950], new[] { alice.Game.coinsCount, bob.Game.coinsCount });
 
         // Alice has the solids; the black stands in front of a corner pocket, the cue ball behind it.
         var pocket = LineUpAfterTheBreak(alice);
@@ -84,6 +85,11 @@ public sealed class TwoTablesTests
         Assert.Equal(!groupComplete, relay.Count("alice", MatchEventCode.YouWon) == 1);
         Assert.Equal(winner == "bob", bob.Game.iWon);
         Assert.Equal([("alice", winner), ("bob", winner)], relay.Reports.Order());
+
+        // The balances are the server's: the winner is up by the fee, the loser down by it.
+        var (won, lost) = winner == "alice" ? (alice, bob) : (bob, alice);
+        Assert.True(RunBoth(alice, bob, () => won.Game.coinsCount == 1050, 2f), $"the winner holds {won.Game.coinsCount}");
+        Assert.Equal(950, lost.Game.coinsCount);
     }
 
     [Fact]
