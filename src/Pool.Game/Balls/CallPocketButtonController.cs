@@ -3,6 +3,7 @@ using Pool.Engine.Input;
 using Pool.Engine.Rendering;
 using Pool.Game.Core;
 using Pool.Game.Table;
+using Pool.Protocol.Realtime;
 
 namespace Pool.Game.Balls;
 
@@ -44,6 +45,6 @@ public sealed class CallPocketButtonController : Behaviour, IPointerDownHandler
             button.SetActive(false);
         }
 
-        g.cueController?.SendMatchEvent(MatchEventCodes.PocketCalled, potNumber - 1);
+        g.cueController?.SendMatchEvent(MatchEventCode.PocketCalled, potNumber - 1);
     }
 }

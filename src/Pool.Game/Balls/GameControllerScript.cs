@@ -12,6 +12,7 @@ using Pool.Game.Platform;
 using Pool.Game.Scenes;
 using Pool.Game.Settings;
 using Pool.Game.Table;
+using Pool.Protocol.Realtime;
 
 namespace Pool.Game.Balls;
 
@@ -216,6 +217,14 @@ public sealed class GameControllerScript : Behaviour
         }
 
         var (text, about) = waitingBubbles.Dequeue();
+
+        // A wait that ended before its message got the bubble is not shown: it would stay up for nobody.
+        if (GameManager.Instance.opponentActive && text.Contains(StaticStrings.waitingForOpponent, StringComparison.Ordinal))
+        {
+            ShowNextBubble();
+            return;
+        }
+
         ShowNow(text, about);
     }
 
@@ -300,7 +309,7 @@ public sealed class GameControllerScript : Behaviour
         shotPowerScript?.resetCue();
         var controller = cueControllerScript;
         var cuePosition = controller?.cue.Exists() == true ? controller.cue.transform.position : Vector3.Zero;
-        controller?.SendMatchEvent(MatchEventCodes.TurnPassed, cuePosition, toOthers: true);
+        controller?.SendMatchEvent(MatchEventCode.YourTurn, cuePosition, toOthers: true);
         if (controller is not null)
         {
             TableControls.LetGo(controller);

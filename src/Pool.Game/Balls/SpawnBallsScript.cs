@@ -1,12 +1,13 @@
 using System.Numerics;
 using Pool.Engine;
 using Pool.Engine.Diagnostics;
+using Pool.Engine.Imaging;
 using Pool.Engine.Physics;
 using Pool.Engine.Platform;
-using Pool.Engine.Imaging;
 using Pool.Engine.Rendering;
 using Pool.Game.Core;
 using Pool.Game.Table;
+using Pool.Protocol.Realtime;
 
 namespace Pool.Game.Balls;
 
@@ -117,7 +118,7 @@ public sealed class SpawnBallsScript : Behaviour
 
         if (g.roomOwner && !g.offlineMode)
         {
-            cueControllerScript?.SendMatchEvent(MatchEventCodes.Rack, rack);
+            cueControllerScript?.SendMatchEvent(MatchEventCode.RackPositions, rack);
         }
     }
 
@@ -159,7 +160,7 @@ public sealed class SpawnBallsScript : Behaviour
         // Offline nobody receives it, so it is not built.
         if (cueControllerScript is { } cue && !GameManager.Instance.offlineMode)
         {
-            cue.SendMatchEvent(MatchEventCodes.Snapshot, Snapshot());
+            cue.SendMatchEvent(MatchEventCode.BallStates, Snapshot());
         }
     }
 
@@ -202,17 +203,17 @@ public sealed class SpawnBallsScript : Behaviour
         var cuePosition = cue?.cue.Exists() == true ? cue.cue.transform.position : Vector3.Zero;
         if (!g.wasFault)
         {
-            cue?.SendMatchEvent(MatchEventCodes.TurnKept, cuePosition, toOthers: true);
+            cue?.SendMatchEvent(MatchEventCode.ShooterContinues, cuePosition, toOthers: true);
             return;
         }
 
         if (g.faultMessage.Length > 0)
         {
             g.gameControllerScript?.showMessage(g.faultMessage);
-            cue?.SendMatchEvent(MatchEventCodes.FaultMessage, g.faultMessage, toOthers: true);
+            cue?.SendMatchEvent(MatchEventCode.FoulMessage, g.faultMessage, toOthers: true);
         }
 
-        cue?.SendMatchEvent(MatchEventCodes.TurnPassed, cuePosition, toOthers: true);
+        cue?.SendMatchEvent(MatchEventCode.YourTurn, cuePosition, toOthers: true);
         g.faultMessage = string.Empty;
     }
 
@@ -232,7 +233,7 @@ public sealed class SpawnBallsScript : Behaviour
         if (updatesCount >= 11)
         {
             cue.opponentShotStart = false;
-            cue.SendMatchEvent(MatchEventCodes.ReplayAtRest);
+            cue.SendMatchEvent(MatchEventCode.ReplayFinished);
             updatesCount = 0;
         }
 
@@ -259,7 +260,7 @@ public sealed class SpawnBallsScript : Behaviour
         cue.shotMyTurnDone = false;
         if (!g.offlineMode)
         {
-            cue.SendMatchEvent(MatchEventCodes.FinalSnapshot, Snapshot());
+            cue.SendMatchEvent(MatchEventCode.FinalBallStates, Snapshot());
         }
         else
         {

@@ -78,7 +78,7 @@ public sealed partial class CueController
         cue.transform.rotation = turned;
         if (isServer)
         {
-            SendMatchEvent(MatchEventCodes.CueRotation, EventPayload.Rotation(turned));
+            SendMatchEvent(MatchEventCode.CueRotation, EventPayload.Rotation(turned));
         }
 
         drawTargetLines();
@@ -136,7 +136,7 @@ public sealed partial class CueController
             cue.transform.rotation = working;
             if (isServer && a != 0f)
             {
-                SendMatchEvent(MatchEventCodes.CueRotation, EventPayload.Rotation(working));
+                SendMatchEvent(MatchEventCode.CueRotation, EventPayload.Rotation(working));
             }
         }
 

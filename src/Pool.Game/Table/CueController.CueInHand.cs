@@ -2,6 +2,7 @@ using System.Numerics;
 using Pool.Engine;
 using Pool.Engine.Input;
 using Pool.Game.Core;
+using Pool.Protocol.Realtime;
 
 namespace Pool.Game.Table;
 
@@ -21,11 +22,11 @@ public sealed partial class CueController : IPointerDownHandler, IPointerDragHan
         if (!g.ballsStriked)
         {
             whiteBallLimits?.SetActive(true);
-            SendMatchEvent(MatchEventCodes.HandPickUpBeforeBreak, 1);
+            SendMatchEvent(MatchEventCode.CueBallPickedBeforeBreak, 1);
         }
         else
         {
-            SendMatchEvent(MatchEventCodes.HandPickUp, 1);
+            SendMatchEvent(MatchEventCode.CueBallPicked, 1);
         }
     }
 
@@ -46,7 +47,7 @@ public sealed partial class CueController : IPointerDownHandler, IPointerDragHan
 
         var p = new Vector3(target.Value, transform.position.Z);
         MoveCueBall(p);
-        SendMatchEvent(MatchEventCodes.HandMove, p);
+        SendMatchEvent(MatchEventCode.CueBallMoved, p);
     }
 
     public void OnMouseUp()
@@ -59,7 +60,7 @@ public sealed partial class CueController : IPointerDownHandler, IPointerDragHan
         ShowAllControllers();
         movingWhiteBall = false;
         whiteBallLimits?.SetActive(false);
-        SendMatchEvent(MatchEventCodes.HandRelease, 1);
+        SendMatchEvent(MatchEventCode.CueBallReleased, 1);
     }
 
     /// <summary>

@@ -7,6 +7,7 @@ using Pool.Engine.UI;
 using Pool.Game.Balls;
 using Pool.Game.Core;
 using Pool.Physics.Bodies;
+using Pool.Protocol.Realtime;
 
 namespace Pool.Game.Table;
 
@@ -25,17 +26,17 @@ public sealed partial class CueController
         {
             case ShotResult.Win:
                 ShowResult(losing: false);
-                SendMatchEvent(MatchEventCodes.ShooterWon, EventPayloadNone, toOthers: true);
+                SendMatchEvent(MatchEventCode.YouLost, toOthers: true);
                 return;
             case ShotResult.LossOnFoulWithBlack:
             case ShotResult.Loss:
                 ShowResult(losing: true);
-                SendMatchEvent(MatchEventCodes.ShooterLost, EventPayloadNone, toOthers: true);
+                SendMatchEvent(MatchEventCode.YouWon, toOthers: true);
                 return;
         }
 
         g.ballsStriked = true;
-        SendMatchEvent(MatchEventCodes.BreakDone);
+        SendMatchEvent(MatchEventCode.BreakPlayed, 1);
         if (verdict.BreakFoul)
         {
             g.wasFault = true;
@@ -99,7 +100,7 @@ public sealed partial class CueController
             else if (wasServer)
             {
                 potedBallsGUI?.showPotedBalls(solids);
-                SendMatchEvent(MatchEventCodes.GroupAssigned, Protocol.Realtime.EventPayload.Boolean(!solids), toOthers: true);
+                SendMatchEvent(MatchEventCode.GroupsAssigned, EventPayload.Boolean(!solids));
             }
             else
             {
@@ -192,10 +193,10 @@ public sealed partial class CueController
         ShowResult(losing: false);
     }
 
-    private static Protocol.Realtime.EventPayload EventPayloadNone => Protocol.Realtime.EventPayload.None;
-
+    /// <summary>The result banner; online the table also tells the server who won.</summary>
     private void ShowResult(bool losing)
     {
+        ReportMatchResult(localPlayerWon: !losing);
         HideAllControllers();
         PlayTableSound(3);
         if (!youWonMessage.Exists())

@@ -5,6 +5,7 @@ using Pool.Engine.Physics;
 using Pool.Game.Balls;
 using Pool.Game.Core;
 using Pool.Physics.Table;
+using Pool.Protocol.Realtime;
 
 namespace Pool.Game.Table;
 
@@ -22,7 +23,7 @@ public sealed partial class CueController
     public void shotMyTurn()
     {
         var g = GameManager.Instance;
-        if (!g.opponentActive || g.stopTimer || !shouldShot || steps < 1 || !isServer || myRigidbody is null)
+        if (!g.opponentActive || g.stopTimer || !shouldShot || steps < 1 || !isServer || myRigidbody is null || !StakesTaken(g))
         {
             return;
         }
@@ -55,19 +56,13 @@ public sealed partial class CueController
         initShotPos = centre;
         circleShotPos = circle.Exists() ? circle.transform.position : endPosition;
         shotDirection = d;
-        if (audioSources.Length > 0)
-        {
-            var strike = audioSources[^1];
-            strike.volume = (MathF.Abs(f.X) + MathF.Abs(f.Y) + MathF.Abs(f.Z)) / 1.8f;
-            strike.Play();
-        }
-
+        PlayStrikeSound(f);
         gameControllerScript?.stopSound();
         myRigidbody.WakeUp();
         myRigidbody.AddForceAtPosition(f, q, ForceMode.Impulse);
         ballsInMovement = true;
         g.hasCueInHand = false;
-        SendMatchEvent(MatchEventCodes.Shot, [f, q]);
+        SendMatchEvent(MatchEventCode.ShotStruck, [f, q]);
         targetLine?.SetActive(false);
         g.stopTimer = true;
         shouldShot = false;

@@ -45,7 +45,7 @@ public sealed partial class CueController : Behaviour
     public List<Vector3[]> multiplayerDataArray = [];
     public bool startMovement;
     public int counterFixPositionMulti;
-    public bool multiFirstShotPower;
+    public Vector3 multiFirstShotPower;
     public bool opponentShotStart;
     public bool startShoot;
     public bool dataSent;
@@ -85,9 +85,9 @@ public sealed partial class CueController : Behaviour
         multiplayerDataArray = [];
     }
 
-    protected override void Awake() => GameServices.Realtime.EventReceived += OnEvent;
+    protected override void Awake() => SubscribeToRoom();
 
-    protected override void OnDestroy() => removeOnEventCall();
+    protected override void OnDestroy() => UnsubscribeFromRoom();
 
     /// <summary>Table start: registers the table's objects, takes the fee, sets the rules of this table.</summary>
     protected override void Start()
@@ -102,7 +102,7 @@ public sealed partial class CueController : Behaviour
         Log.Info("Minus Coins");
         if (!g.offlineMode)
         {
-            (g.onlineManager as IEntryFeeCharger)?.addCoinsRequest(-g.payoutCoins);
+            RequestMatchStart();
         }
 
         var tableSounds = audioController.Exists() ? audioController.GetComponents<AudioSource>() : [];
@@ -166,7 +166,8 @@ public sealed partial class CueController : Behaviour
     protected override void OnApplicationPause(bool paused)
     {
         // The pause notice goes out in both modes; offline there is no room and nothing arrives.
-        GameServices.Realtime.RaiseEvent(paused ? MatchEventCodes.OpponentPaused : MatchEventCodes.OpponentResumed, EventPayload.Integer(1), ReceiverGroup.Others);
+        var code = paused ? MatchEventCode.PlayerPaused : MatchEventCode.PlayerResumed;
+        GameServices.Realtime.RaiseEvent((byte)code, EventPayload.Integer(1), ReceiverGroup.Others);
         Log.Info(paused ? "Application pause" : "Application resume");
     }
 
@@ -203,7 +204,14 @@ public sealed partial class CueController : Behaviour
         cue?.SetActive(false);
     }
 
-    public void removeOnEventCall() => GameServices.Realtime.EventReceived -= OnEvent;
+    /// <summary>Stops handling the room's match events (the result screen and the friends list call it before leaving the table).</summary>
+    public void removeOnEventCall()
+    {
+        if (room is not null)
+        {
+            room.EventReceived -= OnEvent;
+        }
+    }
 
     /// <summary>The pot on the table in the short coin format; "Practice" offline.</summary>
     public void setPrizeText()
@@ -219,25 +227,25 @@ public sealed partial class CueController : Behaviour
         g.offlineMode ? "Practice" : CoinFormat.Short(2L * g.payoutCoins);
 
     /// <summary>Sends a match event to the room (all players, or the others only); nothing leaves the device offline.</summary>
-    public void SendMatchEvent(byte code, EventPayload payload, bool toOthers = false)
+    public void SendMatchEvent(MatchEventCode code, EventPayload payload, bool toOthers = false)
     {
         if (GameManager.Instance.offlineMode)
         {
             return;
         }
 
-        GameServices.Realtime.RaiseEvent(code, payload, toOthers ? ReceiverGroup.Others : ReceiverGroup.All);
+        GameServices.Realtime.RaiseEvent((byte)code, payload, toOthers ? ReceiverGroup.Others : ReceiverGroup.All);
     }
 
-    public void SendMatchEvent(byte code) => SendMatchEvent(code, EventPayload.None);
+    public void SendMatchEvent(MatchEventCode code, bool toOthers = false) => SendMatchEvent(code, EventPayload.None, toOthers);
 
-    public void SendMatchEvent(byte code, int value, bool toOthers = false) => SendMatchEvent(code, EventPayload.Integer(value), toOthers);
+    public void SendMatchEvent(MatchEventCode code, int value, bool toOthers = false) => SendMatchEvent(code, EventPayload.Integer(value), toOthers);
 
-    public void SendMatchEvent(byte code, Vector3 value, bool toOthers = false) => SendMatchEvent(code, EventPayload.Vector(value), toOthers);
+    public void SendMatchEvent(MatchEventCode code, Vector3 value, bool toOthers = false) => SendMatchEvent(code, EventPayload.Vector(value), toOthers);
 
-    public void SendMatchEvent(byte code, string value, bool toOthers = false) => SendMatchEvent(code, EventPayload.Text(value), toOthers);
+    public void SendMatchEvent(MatchEventCode code, string value, bool toOthers = false) => SendMatchEvent(code, EventPayload.Text(value), toOthers);
 
-    public void SendMatchEvent(byte code, Vector3[] values, bool toOthers = false) => SendMatchEvent(code, EventPayload.VectorArray(values), toOthers);
+    public void SendMatchEvent(MatchEventCode code, Vector3[] values, bool toOthers = false) => SendMatchEvent(code, EventPayload.VectorArray(values), toOthers);
 
     internal void PlayTableSound(int index)
     {

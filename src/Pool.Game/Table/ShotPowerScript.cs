@@ -4,6 +4,7 @@ using Pool.Engine.Animation;
 using Pool.Engine.Input;
 using Pool.Engine.Rendering;
 using Pool.Game.Core;
+using Pool.Protocol.Realtime;
 
 namespace Pool.Game.Table;
 
@@ -77,7 +78,7 @@ public sealed class ShotPowerScript : Behaviour, IPointerDownHandler, IPointerUp
         {
             var pull = (initialPos.Y - cue.transform.position.Y) * 0.5f;
             cueMain.transform.position = VectorMath.MoveTowards(initMainCuePos, initMainCouPositionDetector, pull);
-            controller.SendMatchEvent(MatchEventCodes.CuePosition, cueMain.transform.position);
+            controller.SendMatchEvent(MatchEventCode.CuePosition, cueMain.transform.position);
         }
 
         setIndicatorColor();
@@ -142,7 +143,7 @@ public sealed class ShotPowerScript : Behaviour, IPointerDownHandler, IPointerUp
         if (pulled != lastSentPull)
         {
             lastSentPull = pulled;
-            cueScript.SendMatchEvent(MatchEventCodes.CuePosition, pulled);
+            cueScript.SendMatchEvent(MatchEventCode.CuePosition, pulled);
         }
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Pool.Engine;
 using Pool.Engine.Animation;
 using Pool.Engine.Input;
+using Pool.Protocol.Realtime;
 
 namespace Pool.Game.Table;
 
@@ -75,7 +76,7 @@ public sealed class SpinController : Behaviour, IPointerDownHandler, IPointerDra
         circle1.transform.position = p;
         var local = circle2.transform.localPosition;
         circle2.transform.localPosition = new Vector3(initialPosCircle2.X + (p.X - initialPos.X), initialPosCircle2.Y + (p.Y - initialPos.Y), local.Z);
-        controller.SendMatchEvent(MatchEventCodes.SpinDot, circle2.transform.localPosition);
+        controller.SendMatchEvent(MatchEventCode.SpinPosition, circle2.transform.localPosition);
         controller.trickShotAdd = TrickShotFor(circle2.transform.localPosition - initialPosStart);
     }
 
@@ -104,7 +105,7 @@ public sealed class SpinController : Behaviour, IPointerDownHandler, IPointerDra
 
         circle1.transform.localPosition = new Vector3(localPosInit.X + d.X, localPosInit.Y + d.Y, localPosInit.Z);
         circle2.transform.localPosition = new Vector3(initialPosStart.X + d.X, initialPosStart.Y + d.Y, circle2.transform.localPosition.Z);
-        controller.SendMatchEvent(MatchEventCodes.SpinDot, circle2.transform.localPosition);
+        controller.SendMatchEvent(MatchEventCode.SpinPosition, circle2.transform.localPosition);
         controller.trickShotAdd = TrickShotFor(circle2.transform.localPosition - initialPosStart);
     }
 

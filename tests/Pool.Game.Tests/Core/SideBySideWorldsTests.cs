@@ -11,6 +11,7 @@ using Pool.Game.Platform;
 using Pool.Game.Scenes;
 using Pool.Game.Table;
 using Pool.Game.Tests.Table;
+using Pool.Protocol.Realtime;
 
 namespace Pool.Game.Tests.Core;
 
@@ -55,7 +56,7 @@ public sealed class SideBySideWorldsTests : IDisposable
         Assert.Equal(bobRack, bob.BallPositions());
         Assert.Contains(alice.Lines, l => l.StartsWith("Shot: ", StringComparison.Ordinal));
         Assert.DoesNotContain(bob.Lines, l => l.StartsWith("Shot: ", StringComparison.Ordinal));
-        Assert.Equal([MatchEventCodes.OpponentPaused], alice.Realtime.Raised);
+        Assert.Equal([(byte)MatchEventCode.PlayerPaused], alice.Realtime.Raised);
         Assert.Empty(bob.Realtime.Raised);
 
         bob.Host.World.MakeCurrent();

@@ -1,0 +1,181 @@
+using System.Numerics;
+using Pool.Engine;
+using Pool.Engine.Diagnostics;
+using Pool.Game.Balls;
+using Pool.Game.Core;
+
+namespace Pool.Game.Table;
+
+public sealed partial class CueController
+{
+    /// <summary>Snapshots that arrive before the replay of the other player's shot starts.</summary>
+    public const int ReplayHeadStart = 20;
+
+    // The shooter's final states of the shot, until the replay has put the balls there.
+    private Vector3[]? pendingFinalStates;
+    private SpawnBallsScript? spawnBalls;
+
+    /// <summary>The final states of the other player's last shot are still to be applied here.</summary>
+    public bool FinalStatesPending => pendingFinalStates is not null;
+
+    /// <summary>
+    /// Replays the other player's shot, one physics step at a time: the first step only plays the
+    /// strike; after that every 16th step puts the balls where the shooter's next snapshot has them,
+    /// and this table's own physics moves them in between.
+    /// </summary>
+    public void shotOpponentTurn()
+    {
+        if (!startMovement)
+        {
+            return;
+        }
+
+        if (!firstShotDone)
+        {
+            firstShotDone = true;
+            PlayStrikeSound(multiFirstShotPower);
+            gameControllerScript?.stopSound();
+            return;
+        }
+
+        if (fixedCounter == 1)
+        {
+            if (multiplayerDataArray.Count == 0)
+            {
+                startMovement = false;
+            }
+            else
+            {
+                var states = multiplayerDataArray[0];
+                multiplayerDataArray.RemoveAt(0);
+                var final = ReferenceEquals(states, pendingFinalStates);
+                if (final)
+                {
+                    pendingFinalStates = null;
+                }
+
+                // Once this table is the shooter, its own balls are the authority.
+                if (!isServer)
+                {
+                    ApplyBallStates(states, final);
+                }
+            }
+        }
+
+        if (canCount)
+        {
+            fixedCounter++;
+            if (fixedCounter >= SpawnBallsScript.SnapshotInterval)
+            {
+                fixedCounter = 0;
+            }
+        }
+    }
+
+    /// <summary>Plays the strike sound as loud as the impulse is strong.</summary>
+    internal void PlayStrikeSound(Vector3 impulse)
+    {
+        if (audioSources.Length == 0)
+        {
+            return;
+        }
+
+        var strike = audioSources[^1];
+        strike.volume = (MathF.Abs(impulse.X) + MathF.Abs(impulse.Y) + MathF.Abs(impulse.Z)) / 1.8f;
+        strike.Play();
+    }
+
+    private void OnShotStruck(Vector3 impulse)
+    {
+        multiFirstShotPower = impulse;
+        firstShotDone = false;
+        multiplayerDataArray.Clear();
+        pendingFinalStates = null;
+    }
+
+    private void QueueBallStates(Vector3[] states)
+    {
+        multiplayerDataArray.Add(states);
+        counterFixPositionMulti++;
+        GameManager.Instance.stopTimer = true;
+        if (counterFixPositionMulti != ReplayHeadStart)
+        {
+            return;
+        }
+
+        Log.Info("AAAA");
+        startMovement = true;
+        opponentShotStart = true;
+        cue?.SetActive(false);
+        targetLine?.SetActive(false);
+        canCount = true;
+        ballsInMovement = true;
+    }
+
+    private void QueueFinalBallStates(Vector3[] states)
+    {
+        counterFixPositionMulti = 0;
+        multiplayerDataArray.Add(states);
+        pendingFinalStates = states;
+    }
+
+    /// <summary>
+    /// The shooter has said who plays next, so its shot is over: the balls go to its final states now if
+    /// the replay has not reached them yet (the turn change empties the queue, and a table that becomes
+    /// the shooter drops what is left), so both tables start the next turn from the same balls.
+    /// </summary>
+    private void FinishReplay()
+    {
+        if (pendingFinalStates is not { } final)
+        {
+            return;
+        }
+
+        var at = multiplayerDataArray.IndexOf(final);
+        if (at >= 0)
+        {
+            multiplayerDataArray.RemoveRange(0, at + 1);
+        }
+
+        pendingFinalStates = null;
+        startMovement = false;
+        if (!isServer)
+        {
+            ApplyBallStates(final, final: true);
+        }
+    }
+
+    /// <summary>Gives every ball the shooter's velocity, spin and then position from a snapshot.</summary>
+    private void ApplyBallStates(Vector3[] states, bool final)
+    {
+        spawnBalls ??= GameObject.Find("SpawnBalls")?.GetComponent<SpawnBallsScript>();
+        if (spawnBalls is null)
+        {
+            return;
+        }
+
+        for (var k = 0; k + 2 < states.Length; k += 3)
+        {
+            var i = k / 3;
+            if (i >= spawnBalls.balls.Length || spawnBalls.balls[i] is not { } ball || !ball.Exists())
+            {
+                continue;
+            }
+
+            var body = spawnBalls.rigidbodies[i];
+            if (body is not null)
+            {
+                body.velocity = states[k + 1];
+                body.angularVelocity = states[k + 2];
+                body.position = states[k];
+            }
+
+            ball.transform.position = states[k];
+        }
+
+        if (final)
+        {
+            Log.Info("Replay: the balls stand as on the shooter's table.");
+        }
+    }
+}
