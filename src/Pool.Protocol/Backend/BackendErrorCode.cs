@@ -37,5 +37,8 @@ public enum BackendErrorCode
     InsufficientCoins = 1045,
     ItemAlreadyOwned = 1046,
     OperationKeyReused = 1047,
+
+    // Friends.
+    FriendRequestNotFound = 1060,
     InternalError = 1099,
 }

@@ -7,7 +7,10 @@ using Pool.Server.Storage;
 
 namespace Pool.Server.Backend;
 
-/// <summary>A player's own friends list: read, add by backend id, remove.</summary>
+/// <summary>
+/// A player's own friends list: read (with who is mutual and the requests waiting), add by backend id
+/// (which also accepts that player's request), remove, and turn a request down.
+/// </summary>
 public static class FriendEndpoints
 {
     public static void Map(RouteGroupBuilder players)
@@ -18,7 +21,7 @@ public static class FriendEndpoints
             var me = SessionFilter.RequireSelf(context, playerId);
             var includeSocial = !string.Equals(context.Request.Query[BackendRoutes.IncludeSocialParameter].ToString(), "false", StringComparison.OrdinalIgnoreCase);
             var rows = await friends.ListAsync(me, includeSocial, context.RequestAborted);
-            var list = rows.Select(r => new FriendInfo(r.BackendId, r.FromSocial == 1, r.DisplayName, r.SocialUserId)).ToList();
+            var list = rows.Select(r => new FriendInfo(r.BackendId, r.FromSocial == 1, r.DisplayName, r.SocialUserId, r.Mutual == 1, r.IncomingRequest == 1)).ToList();
             return AuthEndpoints.Ok(new FriendsResult(list));
         });
 
@@ -44,13 +47,26 @@ public static class FriendEndpoints
             return Results.NoContent();
         });
 
-        players.MapDelete("/{playerId}/" + BackendRoutes.FriendsSegment + "/{friendId}", async (HttpContext context, string playerId, string friendId, FriendStore friends, RequestLimits limits) =>
+        players.MapDelete("/{playerId}/" + BackendRoutes.FriendsSegment + "/{friendId}", async (HttpContext context, string playerId, string friendId, FriendStore friends, RequestLimits limits, TimeProvider time) =>
         {
             var me = SessionFilter.RequireSelf(context, playerId);
             await limits.CheckAsync(context, LimitRule.DataWritesPerAddress, LimitRule.DataWritesPerAccount, me);
-            if (!InputRules.IsBackendId(friendId) || !await friends.RemoveAsync(me, friendId, context.RequestAborted))
+            if (!InputRules.IsBackendId(friendId) || !await friends.RemoveAsync(me, friendId, time.GetUtcNow().ToUnixTimeMilliseconds(), context.RequestAborted))
             {
                 throw new ApiException(BackendErrorCode.FriendNotFound, "That player is not on the friends list (social friends cannot be removed here).");
+            }
+
+            return Results.NoContent();
+        });
+
+        // The requester is told nothing: their entry simply stays not mutual.
+        players.MapDelete("/{playerId}/" + BackendRoutes.FriendRequestsSegment + "/{requesterId}", async (HttpContext context, string playerId, string requesterId, FriendStore friends, RequestLimits limits, TimeProvider time) =>
+        {
+            var me = SessionFilter.RequireSelf(context, playerId);
+            await limits.CheckAsync(context, LimitRule.DataWritesPerAddress, LimitRule.DataWritesPerAccount, me);
+            if (!InputRules.IsBackendId(requesterId) || !await friends.RefuseAsync(me, requesterId, time.GetUtcNow().ToUnixTimeMilliseconds(), context.RequestAborted))
+            {
+                throw new ApiException(BackendErrorCode.FriendRequestNotFound, "No friend request of that player is waiting.");
             }
 
             return Results.NoContent();

@@ -7,6 +7,7 @@ using Pool.Protocol.Chat;
 using Pool.Protocol.Realtime;
 using Pool.Server.Limits;
 using Pool.Server.Realtime;
+using Pool.Server.Realtime.Challenges;
 
 namespace Pool.Server.Chat;
 
@@ -33,6 +34,8 @@ public static class ChatModule
         services.AddAccessPolicy(Policy, new ServiceAccess(ServiceHubs.ServiceIds(configuration).ChatAppId, settings.AppVersions));
         services.TryAddSingleton<IPresenceRegistry, InMemoryPresenceRegistry>();
         services.AddSingleton<PresenceService>();
+        services.TryAddSingleton<IChallengeBook, InMemoryChallengeBook>();
+        services.AddSingleton<ChatMessageGate>();
         return services;
     }
 

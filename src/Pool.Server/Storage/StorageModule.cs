@@ -18,6 +18,7 @@ public static class StorageModule
         services.AddSingleton<FriendStore>();
         services.AddSingleton<PasswordResetStore>();
         services.AddSingleton<SocialStore>();
+        services.AddSingleton<SocialDirectoryStore>();
         services.AddHostedService<StorageStartup>();
         services.AddHostedService<ExpiredRowSweeper>();
         return services;

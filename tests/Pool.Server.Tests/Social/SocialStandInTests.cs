@@ -84,7 +84,7 @@ public sealed class SocialStandInTests(ServerFixture fixture) : IClassFixture<Se
         var strangerNode = await Graph(eve, annId + "?fields=first_name");
         var backendFriends = await Await.Call<IReadOnlyList<FriendInfo>>((ok, err) => annBackend.GetFriends(true, ok, err));
         var addedOnly = await Await.Call<IReadOnlyList<FriendInfo>>((ok, err) => annBackend.GetFriends(false, ok, err));
-        var followers = await Server.Get<IFriendGraph>().GetFollowersAsync(bobBackend.BackendId!, default);
+        var followers = await Server.Get<IFriendGraph>().GetMutualFriendsAsync(bobBackend.BackendId!, default);
 
         Assert.Equal("requested", asked.ResultDictionary!["status"]);
         Assert.Empty((List<object?>)before.ResultDictionary!["data"]!);
