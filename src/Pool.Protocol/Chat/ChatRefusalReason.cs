@@ -20,4 +20,7 @@ public enum ChatRefusalReason : byte
 
     /// <summary>A channel nobody publishes to (<see cref="ChatChannels.Invitations"/>).</summary>
     ReadOnlyChannel = 6,
+
+    /// <summary>An invitation, acceptance or start from a player whose balance is below the table's fee.</summary>
+    InsufficientCoins = 7,
 }

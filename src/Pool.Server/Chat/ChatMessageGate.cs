@@ -2,9 +2,11 @@ using System.Globalization;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Options;
 using Pool.Protocol.Chat;
+using Pool.Server.Backend;
 using Pool.Server.Chat.Invitations;
 using Pool.Server.Limits;
 using Pool.Server.Realtime.Challenges;
+using Pool.Server.Wallet;
 
 namespace Pool.Server.Chat;
 
@@ -66,22 +68,37 @@ internal sealed class ChatMessageGate(
         }
 
         var invitation = Invitation.Parse(message);
-        string? name = null;
-        ChallengeOffer? open = null;
-        if (invitation is not null)
-        {
-            name = await scope.ServiceProvider.GetRequiredService<IPlayerNames>().GetPlayerNameAsync(senderId, CancellationToken.None).ConfigureAwait(false);
-            open = await challenges.FindAsync(invitation.RoomName, CancellationToken.None).ConfigureAwait(false);
-        }
-
+        var name = await scope.ServiceProvider.GetRequiredService<IPlayerNames>().GetPlayerNameAsync(senderId, CancellationToken.None).ConfigureAwait(false);
+        var open = invitation is null ? null : await challenges.FindAsync(invitation.RoomName, CancellationToken.None).ConfigureAwait(false);
         if (InvitationRules.Problem(invitation, senderId, targetId, name, open) is { } problem)
         {
             return (ChatRefusalReason.InvalidInvitation, problem);
         }
 
+        // Whoever asks for or agrees to a match must be able to pay its fee; calling one off costs nothing.
+        if (invitation!.Kind is InvitationKind.Send or InvitationKind.Accept or InvitationKind.Start
+            && InvitationRules.TableOf(invitation, open) is { } table
+            && await BalanceAsync(scope.ServiceProvider, senderId).ConfigureAwait(false) is var coins && coins < table.Fee)
+        {
+            return (ChatRefusalReason.InsufficientCoins,
+                string.Create(CultureInfo.InvariantCulture, $"Table {table.Number} is played for {table.Fee} coins; the balance is {coins}."));
+        }
+
         // Before it is delivered, so the friend never comes to a room the server does not know yet.
-        await ApplyAsync(invitation!, senderId, targetId).ConfigureAwait(false);
+        await ApplyAsync(invitation, senderId, targetId).ConfigureAwait(false);
         return null;
+    }
+
+    private static async Task<long> BalanceAsync(IServiceProvider services, string userId)
+    {
+        try
+        {
+            return (await services.GetRequiredService<WalletService>().GetAsync(userId, CancellationToken.None).ConfigureAwait(false)).Coins;
+        }
+        catch (ApiException)
+        {
+            return 0;
+        }
     }
 
     private async Task ApplyAsync(Invitation invitation, string senderId, string targetId)

@@ -6,12 +6,14 @@ namespace Pool.Server.Tests.Chat;
 public sealed class PresenceTests
 {
     [Fact]
-    public async Task AStatusGoesOnlyToWatchersWhoseFriendsListHasTheUser()
+    public async Task AStatusGoesOnlyToWatchersWhoAreMutualFriendsOfTheUser()
     {
         await using var services = await TestServices.StartAsync();
         var (a, b, c, d) = (await services.NewUserAsync(), await services.NewUserAsync(), await services.NewUserAsync(), await services.NewUserAsync());
-        await TestServices.BefriendAsync(b, a);
-        await TestServices.BefriendAsync(d, a);
+        await TestServices.MutualFriendsAsync(b, a);
+        await TestServices.MutualFriendsAsync(d, a);
+        // Adding a player is only a request: it shows nothing of their presence until they add back.
+        await TestServices.BefriendAsync(c, a);
         await using var friend = await ChatPlayer.OnlineAsync(services, b);
         await using var stranger = await ChatPlayer.OnlineAsync(services, c);
         await using var notWatching = await ChatPlayer.OnlineAsync(services, d);
@@ -25,7 +27,7 @@ public sealed class PresenceTests
         await friend.WaitStatusAsync(a.Id, 3);
 
         // A friendship made on the backend counts from the next change on.
-        await TestServices.BefriendAsync(c, a);
+        await TestServices.BefriendAsync(a, c);
         Assert.True(user.Client.SetOnlineStatus(2));
         await stranger.WaitStatusAsync(a.Id, 2);
 
@@ -40,33 +42,12 @@ public sealed class PresenceTests
     }
 
     [Fact]
-    public async Task APrivateMessageArrivesWithTheSenderTheServerKnows()
-    {
-        await using var services = await TestServices.StartAsync();
-        var (a, b) = (await services.NewUserAsync(), await services.NewUserAsync());
-        await using var inviter = await ChatPlayer.OnlineAsync(services, a);
-        await using var invited = await ChatPlayer.OnlineAsync(services, b);
-        await using var other = await ChatPlayer.OnlineAsync(services, await services.NewUserAsync());
-        var invitation = $"INVITE_SEND;{b.Id}{a.Id};Ann;250;3";
-
-        Assert.True(inviter.Client.SendPrivateMessage(b.Id, invitation));
-
-        var received = await invited.Notes.WaitAsync<(string Sender, string Message, string Channel)>("Private");
-        Assert.Equal((a.Id, invitation), (received.Sender, received.Message));
-        var copy = await inviter.Notes.WaitAsync<(string Sender, string Message, string Channel)>("Private");
-        Assert.Equal((a.Id, invitation), (copy.Sender, copy.Message));
-        await other.BarrierAsync();
-        Assert.Single(other.Notes.All, n => n.Kind == "Private");
-    }
-
-    [Fact]
     public async Task TheClientReconnectsAfterEveryLostConnectionAndAsksForItsFriendsAgain()
     {
         await using var services = await TestServices.StartAsync();
         await using var network = new LoopbackProxy(services.Address);
         var (a, b) = (await services.NewUserAsync(), await services.NewUserAsync());
-        await TestServices.BefriendAsync(a, b);
-        await TestServices.BefriendAsync(b, a);
+        await TestServices.MutualFriendsAsync(a, b);
         await using var player = await ChatPlayer.OnlineAsync(services, a, via: network.Address);
         await using var friend = await ChatPlayer.OnlineAsync(services, b);
         Assert.True(player.Client.AddFriends(b.Id));

@@ -13,11 +13,20 @@ namespace Pool.Server.Chat.Invitations;
 /// </summary>
 internal static class InvitationRules
 {
+    /// <summary>The table an invitation message is played at: its own for an invitation, the open one's otherwise.</summary>
+    public static MatchTable? TableOf(Invitation invitation, ChallengeOffer? open) =>
+        invitation.Kind == InvitationKind.Send ? TableCatalog.Find(invitation.TableNumber) : open?.Table;
+
     /// <summary>The reason to refuse the message, or null to deliver it.</summary>
     /// <param name="senderName">The sender's stored "PlayerName", or null when none is stored.</param>
     /// <param name="open">The open invitation for the message's room, if any.</param>
     public static string? Problem(Invitation? invitation, string senderId, string targetId, string? senderName, ChallengeOffer? open)
     {
+        if (senderName is not null && senderName.Contains(Invitation.Separator, StringComparison.Ordinal))
+        {
+            return $"A player name with \"{Invitation.Separator}\" would shift the fields of an invitation; choose a name without it.";
+        }
+
         if (invitation is null)
         {
             return "An invitation message is INVITE_SEND;room;name;stake;table or INVITE_ACCEPT, INVITE_REJECT, INVITE_START or INVITE_STOP;room;name.";
