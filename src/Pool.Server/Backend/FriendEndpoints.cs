@@ -47,29 +47,26 @@ public static class FriendEndpoints
             return Results.NoContent();
         });
 
-        players.MapDelete("/{playerId}/" + BackendRoutes.FriendsSegment + "/{friendId}", async (HttpContext context, string playerId, string friendId, FriendStore friends, RequestLimits limits, TimeProvider time) =>
-        {
-            var me = SessionFilter.RequireSelf(context, playerId);
-            await limits.CheckAsync(context, LimitRule.DataWritesPerAddress, LimitRule.DataWritesPerAccount, me);
-            if (!InputRules.IsBackendId(friendId) || !await friends.RemoveAsync(me, friendId, time.GetUtcNow().ToUnixTimeMilliseconds(), context.RequestAborted))
-            {
-                throw new ApiException(BackendErrorCode.FriendNotFound, "That player is not on the friends list (social friends cannot be removed here).");
-            }
-
-            return Results.NoContent();
-        });
+        MapUndo(players, BackendRoutes.FriendsSegment, (friends, me, other, now, ct) => friends.RemoveAsync(me, other, now, ct),
+            BackendErrorCode.FriendNotFound, "That player is not on the friends list (social friends cannot be removed here).");
 
         // The requester is told nothing: their entry simply stays not mutual.
-        players.MapDelete("/{playerId}/" + BackendRoutes.FriendRequestsSegment + "/{requesterId}", async (HttpContext context, string playerId, string requesterId, FriendStore friends, RequestLimits limits, TimeProvider time) =>
+        MapUndo(players, BackendRoutes.FriendRequestsSegment, (friends, me, other, now, ct) => friends.RefuseAsync(me, other, now, ct),
+            BackendErrorCode.FriendRequestNotFound, "No friend request of that player is waiting.");
+    }
+
+    /// <summary>DELETE players/{id}/{segment}/{otherId}: 204 when <paramref name="undo"/> changed something, else <paramref name="missing"/>.</summary>
+    private static void MapUndo(
+        RouteGroupBuilder players, string segment, Func<FriendStore, string, string, long, CancellationToken, Task<bool>> undo, BackendErrorCode missing, string text) =>
+        players.MapDelete("/{playerId}/" + segment + "/{otherId}", async (HttpContext context, string playerId, string otherId, FriendStore friends, RequestLimits limits, TimeProvider time) =>
         {
             var me = SessionFilter.RequireSelf(context, playerId);
             await limits.CheckAsync(context, LimitRule.DataWritesPerAddress, LimitRule.DataWritesPerAccount, me);
-            if (!InputRules.IsBackendId(requesterId) || !await friends.RefuseAsync(me, requesterId, time.GetUtcNow().ToUnixTimeMilliseconds(), context.RequestAborted))
+            if (!InputRules.IsBackendId(otherId) || !await undo(friends, me, otherId, time.GetUtcNow().ToUnixTimeMilliseconds(), context.RequestAborted))
             {
-                throw new ApiException(BackendErrorCode.FriendRequestNotFound, "No friend request of that player is waiting.");
+                throw new ApiException(missing, text);
             }
 
             return Results.NoContent();
         });
-    }
 }

@@ -2,7 +2,6 @@ using System.Globalization;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Options;
 using Pool.Protocol.Chat;
-using Pool.Server.Backend;
 using Pool.Server.Chat.Invitations;
 using Pool.Server.Limits;
 using Pool.Server.Realtime.Challenges;
@@ -78,7 +77,7 @@ internal sealed class ChatMessageGate(
         // Whoever asks for or agrees to a match must be able to pay its fee; calling one off costs nothing.
         if (invitation!.Kind is InvitationKind.Send or InvitationKind.Accept or InvitationKind.Start
             && InvitationRules.TableOf(invitation, open) is { } table
-            && await BalanceAsync(scope.ServiceProvider, senderId).ConfigureAwait(false) is var coins && coins < table.Fee)
+            && await scope.ServiceProvider.GetRequiredService<WalletService>().CoinsAsync(senderId, CancellationToken.None).ConfigureAwait(false) is var coins && coins < table.Fee)
         {
             return (ChatRefusalReason.InsufficientCoins,
                 string.Create(CultureInfo.InvariantCulture, $"Table {table.Number} is played for {table.Fee} coins; the balance is {coins}."));
@@ -87,18 +86,6 @@ internal sealed class ChatMessageGate(
         // Before it is delivered, so the friend never comes to a room the server does not know yet.
         await ApplyAsync(invitation, senderId, targetId).ConfigureAwait(false);
         return null;
-    }
-
-    private static async Task<long> BalanceAsync(IServiceProvider services, string userId)
-    {
-        try
-        {
-            return (await services.GetRequiredService<WalletService>().GetAsync(userId, CancellationToken.None).ConfigureAwait(false)).Coins;
-        }
-        catch (ApiException)
-        {
-            return 0;
-        }
     }
 
     private async Task ApplyAsync(Invitation invitation, string senderId, string targetId)

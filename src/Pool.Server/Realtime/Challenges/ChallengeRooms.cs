@@ -72,16 +72,7 @@ internal sealed partial class ChallengeRooms(
             return null;
         }
 
-        long coins;
-        try
-        {
-            coins = (await wallets.GetAsync(userId, CancellationToken.None).ConfigureAwait(false)).Coins;
-        }
-        catch (ApiException)
-        {
-            coins = 0;
-        }
-
+        var coins = await wallets.CoinsAsync(userId, CancellationToken.None).ConfigureAwait(false);
         return coins < fee ? coins : null;
     }
 
