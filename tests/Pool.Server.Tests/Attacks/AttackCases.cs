@@ -71,5 +71,14 @@ public static class AttackCases
         { "stand-in look-ups from one address", "POST", SocialRoutes.LookUpUser, Json, "{\"appId\":\"100000000000001\",\"email\":\"{victim}\"}", 4, 429, "#4" },
         { "stand-in password guessing", "POST", SocialRoutes.PasswordSignIn, Json, "{\"appId\":\"100000000000001\",\"email\":\"{victim}\",\"password\":\"guess1\",\"permissions\":[]}", 4, 429, "#4" },
         { "stand-in posts", "POST", SocialRoutes.Graph + SocialRoutes.MyFeed, Json, "{\"link\":\"https://example.com/{new}\"}", 4, 429, "#4" },
+        { "refusing a request on another player's list", "DELETE", "api/v1/players/{victimId}/friend-requests/{me}", null, null, 1, 403, "NotAuthorized" },
+        { "control character in a refused request", "DELETE", "api/v1/players/{me}/friend-requests/%01", null, null, 1, 404, "FriendRequestNotFound" },
+        { "friend request refusals", "DELETE", "api/v1/players/{me}/friend-requests/{victimId}", null, null, 4, 429, "TooManyRequests" },
+        { "an invite reward for an invitation never sent", "POST", BackendRoutes.FriendInviteReward, Json, "{\"socialUserId\":\"100000000000009\"}", 1, 404, "InviteNotFound" },
+        { "control character in an invite reward's friend", "POST", BackendRoutes.FriendInviteReward, Json, "{\"socialUserId\":\"1\\u0001\"}", 1, 404, "InviteNotFound" },
+        { "invite reward claims", "POST", BackendRoutes.FriendInviteReward, Json, "{\"socialUserId\":\"{new}\"}", 4, 429, "TooManyRequests" },
+        { "control character in a stand-in search", "GET", SocialRoutes.Graph + SocialRoutes.Search + "?q=a%01", null, null, 1, 400, "#100" },
+        { "stand-in searches", "GET", SocialRoutes.Graph + SocialRoutes.SearchUsers("ann"), null, null, 4, 429, "#4" },
+        { "control character in a declined stand-in request", "DELETE", SocialRoutes.Graph + SocialRoutes.MyFriendRequests + "/%01", null, null, 1, 404, "#803" },
     };
 }
