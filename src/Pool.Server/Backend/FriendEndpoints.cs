@@ -25,7 +25,7 @@ public static class FriendEndpoints
             return AuthEndpoints.Ok(new FriendsResult(list));
         });
 
-        players.MapPut("/{playerId}/" + BackendRoutes.FriendsSegment + "/{friendId}", async (HttpContext context, string playerId, string friendId, FriendStore friends, AccountStore accounts, RequestLimits limits, TimeProvider time) =>
+        players.MapPut("/{playerId}/" + BackendRoutes.FriendsSegment + "/{friendId}", async (HttpContext context, string playerId, string friendId, FriendStore friends, AccountStore accounts, RequestLimits limits, TimeProvider time, IEnumerable<IFriendshipObserver> observers) =>
         {
             var me = SessionFilter.RequireSelf(context, playerId);
             await limits.CheckAsync(context, LimitRule.DataWritesPerAddress, LimitRule.DataWritesPerAccount, me);
@@ -44,21 +44,24 @@ public static class FriendEndpoints
                 throw new ApiException(BackendErrorCode.UsersAlreadyFriends, "That player is already on the friends list.");
             }
 
+            await TellAsync(observers, me, friendId, removal: false);
             return Results.NoContent();
         });
 
-        MapUndo(players, BackendRoutes.FriendsSegment, (friends, me, other, now, ct) => friends.RemoveAsync(me, other, now, ct),
+        MapUndo(players, BackendRoutes.FriendsSegment, (friends, me, other, now, ct) => friends.RemoveAsync(me, other, now, ct), true,
             BackendErrorCode.FriendNotFound, "That player is not on the friends list (social friends cannot be removed here).");
 
         // The requester is told nothing: their entry simply stays not mutual.
-        MapUndo(players, BackendRoutes.FriendRequestsSegment, (friends, me, other, now, ct) => friends.RefuseAsync(me, other, now, ct),
+        MapUndo(players, BackendRoutes.FriendRequestsSegment, (friends, me, other, now, ct) => friends.RefuseAsync(me, other, now, ct), false,
             BackendErrorCode.FriendRequestNotFound, "No friend request of that player is waiting.");
     }
 
     /// <summary>DELETE players/{id}/{segment}/{otherId}: 204 when <paramref name="undo"/> changed something, else <paramref name="missing"/>.</summary>
     private static void MapUndo(
-        RouteGroupBuilder players, string segment, Func<FriendStore, string, string, long, CancellationToken, Task<bool>> undo, BackendErrorCode missing, string text) =>
-        players.MapDelete("/{playerId}/" + segment + "/{otherId}", async (HttpContext context, string playerId, string otherId, FriendStore friends, RequestLimits limits, TimeProvider time) =>
+        RouteGroupBuilder players, string segment, Func<FriendStore, string, string, long, CancellationToken, Task<bool>> undo, bool endsFriendship,
+        BackendErrorCode missing, string text) =>
+        players.MapDelete("/{playerId}/" + segment + "/{otherId}", async (
+            HttpContext context, string playerId, string otherId, FriendStore friends, RequestLimits limits, TimeProvider time, IEnumerable<IFriendshipObserver> observers) =>
         {
             var me = SessionFilter.RequireSelf(context, playerId);
             await limits.CheckAsync(context, LimitRule.DataWritesPerAddress, LimitRule.DataWritesPerAccount, me);
@@ -67,6 +70,20 @@ public static class FriendEndpoints
                 throw new ApiException(missing, text);
             }
 
+            if (endsFriendship)
+            {
+                await TellAsync(observers, me, otherId, removal: true);
+            }
+
             return Results.NoContent();
         });
+
+    // After the change is stored, and never with the request's token: a client gone by then must not leave the other side uninformed.
+    private static async Task TellAsync(IEnumerable<IFriendshipObserver> observers, string me, string other, bool removal)
+    {
+        foreach (var observer in observers)
+        {
+            await observer.FriendshipChangedAsync(me, other, removal, CancellationToken.None);
+        }
+    }
 }

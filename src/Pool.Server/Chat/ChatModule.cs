@@ -5,6 +5,7 @@ using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.DependencyInjection.Extensions;
 using Pool.Protocol.Chat;
 using Pool.Protocol.Realtime;
+using Pool.Server.Backend;
 using Pool.Server.Limits;
 using Pool.Server.Realtime;
 using Pool.Server.Realtime.Challenges;
@@ -34,6 +35,7 @@ public static class ChatModule
         services.AddAccessPolicy(Policy, new ServiceAccess(ServiceHubs.ServiceIds(configuration).ChatAppId, settings.AppVersions));
         services.TryAddSingleton<IPresenceRegistry, InMemoryPresenceRegistry>();
         services.AddSingleton<PresenceService>();
+        services.AddSingleton<IFriendshipObserver>(sp => sp.GetRequiredService<PresenceService>());
         services.TryAddSingleton<IChallengeBook, InMemoryChallengeBook>();
         services.AddSingleton<ChatMessageGate>();
         return services;

@@ -2,6 +2,7 @@ using Microsoft.AspNetCore.SignalR;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using Pool.Protocol.Chat;
+using Pool.Server.Backend;
 using Pool.Server.Realtime;
 
 namespace Pool.Server.Chat;
@@ -17,7 +18,7 @@ internal sealed partial class PresenceService(
     IPresenceRegistry registry,
     IHubContext<ChatHub, IChatReceiver> hub,
     IServiceScopeFactory scopes,
-    ILogger<PresenceService> logger)
+    ILogger<PresenceService> logger) : IFriendshipObserver
 {
     private readonly StripedLock userLocks = new(64);
 
@@ -79,6 +80,41 @@ internal sealed partial class PresenceService(
             {
                 var status = await registry.GetStatusAsync(userId, cancellationToken).ConfigureAwait(false);
                 await caller.StatusUpdate(new ChatStatusUpdate(userId, status)).ConfigureAwait(false);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Two players' friends lists changed: while they are mutual friends, each one's connections that watch
+    /// the other hear the other's status at once; after a removal that left them not mutual, they hear
+    /// offline. So nobody waits for the next change to see a new friend or keeps seeing a former one, and
+    /// a one-sided add tells nobody anything.
+    /// </summary>
+    public async Task FriendshipChangedAsync(string oneId, string otherId, bool removal, CancellationToken cancellationToken)
+    {
+        await using var scope = scopes.CreateAsyncScope();
+        if (Graph(scope) is not { } graph)
+        {
+            return;
+        }
+
+        var mutual = await graph.AreMutualFriendsAsync(oneId, otherId, cancellationToken).ConfigureAwait(false);
+        if (!mutual && !removal)
+        {
+            return;
+        }
+
+        foreach (var (watched, watcher) in new[] { (oneId, otherId), (otherId, oneId) })
+        {
+            using (await userLocks.EnterAsync(watched, cancellationToken).ConfigureAwait(false))
+            {
+                var targets = (await registry.GetWatchersAsync(watched, cancellationToken).ConfigureAwait(false))
+                    .Where(w => w.UserId == watcher).Select(w => w.ConnectionId).ToList();
+                if (targets.Count > 0)
+                {
+                    var status = mutual ? await registry.GetStatusAsync(watched, cancellationToken).ConfigureAwait(false) : ChatUserStatus.Offline;
+                    await hub.Clients.Clients(targets).StatusUpdate(new ChatStatusUpdate(watched, status)).ConfigureAwait(false);
+                }
             }
         }
     }

@@ -1,5 +1,6 @@
 using Pool.Game.Platform;
 using Pool.Server.Tests.Realtime;
+using Pool.Server.Tests.TestSupport;
 
 namespace Pool.Server.Tests.Chat;
 
@@ -26,8 +27,9 @@ public sealed class PresenceTests
         Assert.True(user.Client.SetOnlineStatus(3));
         await friend.WaitStatusAsync(a.Id, 3);
 
-        // A friendship made on the backend counts from the next change on.
+        // Adding back makes the friendship, which shows at once.
         await TestServices.BefriendAsync(a, c);
+        await stranger.WaitStatusAsync(a.Id, 3);
         Assert.True(user.Client.SetOnlineStatus(2));
         await stranger.WaitStatusAsync(a.Id, 2);
 
@@ -37,8 +39,37 @@ public sealed class PresenceTests
         await notWatching.BarrierAsync();
 
         Assert.Equal([(a.Id, 0), (a.Id, 2), (a.Id, 3), (a.Id, 2), (a.Id, 0)], friend.Statuses());
-        Assert.Equal([(a.Id, 2), (a.Id, 0)], stranger.Statuses());
+        Assert.Equal([(a.Id, 3), (a.Id, 2), (a.Id, 0)], stranger.Statuses());
         Assert.Empty(notWatching.Statuses());
+    }
+
+    [Fact]
+    public async Task AFriendshipMadeOrEndedShowsAtOnceWithoutWaitingForAChangeOfStatus()
+    {
+        await using var services = await TestServices.StartAsync();
+        var (a, b, c) = (await services.NewUserAsync(), await services.NewUserAsync(), await services.NewUserAsync());
+        await using var ann = await ChatPlayer.OnlineAsync(services, a);
+        await using var bob = await ChatPlayer.OnlineAsync(services, b);
+        await using var cat = await ChatPlayer.OnlineAsync(services, c);
+        Assert.True(ann.Client.AddFriends(b.Id, c.Id));
+        Assert.True(bob.Client.AddFriends(a.Id));
+        await ann.BarrierAsync();
+        await bob.BarrierAsync();
+
+        await TestServices.BefriendAsync(a, b);
+        await TestServices.BefriendAsync(b, a);
+        await ann.WaitStatusAsync(b.Id, 2);
+        await bob.WaitStatusAsync(a.Id, 2);
+        await TestServices.BefriendAsync(c, a);
+        await Await.Call((ok, error) => a.Backend.RefuseFriendRequest(c.Id, ok, error));
+        await Await.Call((ok, error) => a.Backend.RemoveFriend(b.Id, ok, error));
+        await ann.WaitStatusAsync(b.Id, 0);
+        await bob.WaitStatusAsync(a.Id, 0);
+        await ann.BarrierAsync();
+
+        // A request and its refusal showed Ann nothing of Cat; the ended friendship shows offline on both sides.
+        Assert.Equal([(b.Id, 2), (b.Id, 0)], ann.Statuses());
+        Assert.Equal([(a.Id, 2), (a.Id, 0)], bob.Statuses());
     }
 
     [Fact]
