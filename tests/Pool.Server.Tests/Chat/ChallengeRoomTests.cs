@@ -42,6 +42,12 @@ public sealed class ChallengeRoomTests
         Assert.Equal((false, (byte)2), (made.IsVisible, made.MaxPlayers));
         Assert.Equal((3, 250), (made.CustomProperties[MatchRoomProperties.Table].AsInteger(), made.CustomProperties[MatchRoomProperties.Fee].AsInteger()));
         Assert.Equal(new[] { ann.Id, bob.Id }.Order(StringComparer.Ordinal), annRoom.Client.CurrentRoom!.Players.Select(p => p.UserId).Order(StringComparer.Ordinal));
+
+        // The match machinery takes the stakes at the invitation's table.
+        Assert.True(annRoom.Client.StartMatch());
+        Assert.True(bobRoom.Client.StartMatch());
+        var started = await bobRoom.Notes.WaitAsync<MatchStart>("MatchStarted");
+        Assert.Equal((3, 250, 500, 20_000L - 250), (started.Table, started.Fee, started.Pot, started.Coins));
     }
 
     [Fact]
