@@ -66,10 +66,6 @@ public sealed class HttpBackendClient : IBackendClient
     public void UseCue(int cueIndex, Action<WalletResult> onSuccess, Action<BackendError> onError) =>
         Enqueue<WalletResult, WalletResult>(true, _ => Json(HttpMethod.Put, BackendRoutes.WalletUsedCue, new UseCueRequest(cueIndex)), r => r, onSuccess, onError);
 
-    public void ClaimFriendInviteReward(string socialUserId, Action<FriendInviteRewardResult> onSuccess, Action<BackendError> onError) =>
-        Enqueue<FriendInviteRewardResult, FriendInviteRewardResult>(
-            true, _ => Json(HttpMethod.Post, BackendRoutes.FriendInviteReward, new FriendInviteRewardRequest(socialUserId)), r => r, onSuccess, onError);
-
     public void GetServerInfo(Action<ServerInfo> onSuccess, Action<BackendError> onError) =>
         Enqueue<ServerInfo, ServerInfo>(false, _ => new HttpRequestMessage(HttpMethod.Get, BackendRoutes.ServerInfo), r => r, onSuccess, onError);
 

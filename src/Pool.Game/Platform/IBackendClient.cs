@@ -44,12 +44,6 @@ public interface IBackendClient : IDisposable
     /// <summary>Puts an owned cue in use with the server's ratings for it; answers with the new wallet.</summary>
     void UseCue(int cueIndex, Action<WalletResult> onSuccess, Action<BackendError> onError);
 
-    /// <summary>
-    /// The reward for the game invitation this player's social user sent <paramref name="socialUserId"/>: paid
-    /// once per invited friend (InviteNotFound when no such invitation went out); answers with the wallet.
-    /// </summary>
-    void ClaimFriendInviteReward(string socialUserId, Action<FriendInviteRewardResult> onSuccess, Action<BackendError> onError);
-
     /// <summary>Public facts about the server, such as where its mailbox page is; needs no login.</summary>
     void GetServerInfo(Action<ServerInfo> onSuccess, Action<BackendError> onError);
 

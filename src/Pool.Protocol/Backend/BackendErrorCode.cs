@@ -40,8 +40,5 @@ public enum BackendErrorCode
 
     // Friends.
     FriendRequestNotFound = 1060,
-
-    /// <summary>The account's social user sent that user no invitation to the game (or the account has no social link).</summary>
-    InviteNotFound = 1061,
     InternalError = 1099,
 }

@@ -30,10 +30,6 @@ public static class BackendRoutes
     public const string Wallet = Prefix + WalletSegment;
     public const string WalletUsedCue = Wallet + "/" + UsedCueSegment;
 
-    /// <summary>Under the wallet: the reward for inviting a social friend to the game (POST), paid once per invited friend.</summary>
-    public const string FriendInviteRewardSegment = "rewards/friend-invite";
-    public const string FriendInviteReward = Wallet + "/" + FriendInviteRewardSegment;
-
     /// <summary>Public facts about the server (GET, no session): where its mailbox page is, if it has one.</summary>
     public const string ServerInfo = Prefix + "server-info";
 

@@ -13,7 +13,7 @@ public static class ApiErrors
             or BackendErrorCode.InsufficientCoins or BackendErrorCode.ItemAlreadyOwned or BackendErrorCode.OperationKeyReused => StatusCodes.Status409Conflict,
         BackendErrorCode.InvalidEmailOrPassword or BackendErrorCode.InvalidSocialToken or BackendErrorCode.NotAuthenticated => StatusCodes.Status401Unauthorized,
         BackendErrorCode.NotAuthorized or BackendErrorCode.ReadOnlyPlayerDataKey or BackendErrorCode.ItemNotOwned => StatusCodes.Status403Forbidden,
-        BackendErrorCode.AccountNotFound or BackendErrorCode.FriendNotFound or BackendErrorCode.FriendRequestNotFound or BackendErrorCode.InviteNotFound
+        BackendErrorCode.AccountNotFound or BackendErrorCode.FriendNotFound or BackendErrorCode.FriendRequestNotFound
             or BackendErrorCode.NotFound or BackendErrorCode.UnknownItem => StatusCodes.Status404NotFound,
         BackendErrorCode.MethodNotAllowed => StatusCodes.Status405MethodNotAllowed,
         BackendErrorCode.RequestTooLarge => StatusCodes.Status413PayloadTooLarge,

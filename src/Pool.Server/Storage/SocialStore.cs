@@ -129,16 +129,6 @@ public sealed class SocialStore(Database database)
         await transaction.CommitAsync(cancellationToken).ConfigureAwait(false);
     }
 
-    /// <summary>Whether the social user linked to <paramref name="accountId"/> sent <paramref name="recipientId"/> an app request of <paramref name="appId"/>.</summary>
-    public async Task<bool> HasSentAppRequestAsync(string accountId, string recipientId, string appId, CancellationToken cancellationToken)
-    {
-        await using var connection = await database.OpenAsync(cancellationToken).ConfigureAwait(false);
-        return await connection.ExecuteScalarAsync<long>(
-            "SELECT COUNT(*) FROM social_links l JOIN social_app_requests r ON r.sender_id = l.social_user_id " +
-            "WHERE l.account_id = @accountId AND r.recipient_id = @recipientId AND r.app_id = @appId",
-            new { accountId, recipientId, appId }).ConfigureAwait(false) > 0;
-    }
-
     public async Task<IReadOnlyList<AppRequestRow>> ListAppRequestsAsync(string recipientId, CancellationToken cancellationToken)
     {
         await using var connection = await database.OpenAsync(cancellationToken).ConfigureAwait(false);

@@ -275,32 +275,6 @@ public sealed class SocialStandInTests(ServerFixture fixture) : IClassFixture<Se
         Assert.Equal((bobBackend.BackendId, true, true), (friend.BackendId, friend.FromSocialNetwork, friend.Mutual));
     }
 
-    [Fact]
-    public async Task The_invite_reward_is_paid_once_per_invited_friend_and_only_for_an_invitation_that_went_out()
-    {
-        var (ann, annBackend) = await SocialPlayerAsync("Ann");
-        var (bob, _) = await SocialPlayerAsync("Bob");
-        var (eve, _) = await SocialPlayerAsync("Eve");
-        using var guest = Server.NewBackendClient();
-        await Await.Call<LoginResult>((ok, err) => guest.LoginWithCustomId(Guid.NewGuid().ToString(), true, ok, err));
-        string annId = ann.CurrentAccessToken!.UserId, bobId = bob.CurrentAccessToken!.UserId, eveId = eve.CurrentAccessToken!.UserId;
-        await Await.Result<GraphResult>(done => ann.RequestFriendship(bobId, done));
-        await Await.Result<GraphResult>(done => bob.RequestFriendship(annId, done));
-        var before = await Await.Call<WalletResult>((ok, err) => annBackend.GetWallet(ok, err));
-
-        var notInvited = await Await.Error((ok, err) => annBackend.ClaimFriendInviteReward(bobId, _ => ok(), err));
-        await Await.Result<AppRequestResult>(done => ann.AppRequest("Come play this great game!", [bobId], done));
-        await Await.Result<AppRequestResult>(done => ann.AppRequest("Come play this great game!", [bobId], done));
-        var first = await Await.Call<FriendInviteRewardResult>((ok, err) => annBackend.ClaimFriendInviteReward(bobId, ok, err));
-        var again = await Await.Call<FriendInviteRewardResult>((ok, err) => annBackend.ClaimFriendInviteReward(bobId, ok, err));
-        var stranger = await Await.Error((ok, err) => annBackend.ClaimFriendInviteReward(eveId, _ => ok(), err));
-        var notLinked = await Await.Error((ok, err) => guest.ClaimFriendInviteReward(bobId, _ => ok(), err));
-
-        Assert.Equal((true, (long)FriendInviteRewardResult.RewardCoins, before.Coins + FriendInviteRewardResult.RewardCoins), (first.Paid, first.Coins, first.Wallet.Coins));
-        Assert.Equal((false, 0L, first.Wallet.Coins), (again.Paid, again.Coins, again.Wallet.Coins));
-        Assert.Equal(["InviteNotFound", "InviteNotFound", "InviteNotFound"], [notInvited.Message, stranger.Message, notLinked.Message]);
-    }
-
     private static IEnumerable<(object?, object?, object?)> Users(GraphResult result) =>
         ((List<object?>)result.ResultDictionary!["data"]!).Cast<IReadOnlyDictionary<string, object?>>().Select(u => (u["id"], u["name"], u["relation"]));
 
