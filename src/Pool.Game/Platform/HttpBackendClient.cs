@@ -83,6 +83,9 @@ public sealed partial class HttpBackendClient : IBackendClient
     public void RemoveFriend(string backendId, Action onSuccess, Action<BackendError> onError) =>
         Call(s => new HttpRequestMessage(HttpMethod.Delete, BackendRoutes.Friend(s!.BackendId, backendId)), onSuccess, onError);
 
+    public void RefuseFriendRequest(string backendId, Action onSuccess, Action<BackendError> onError) =>
+        Call(s => new HttpRequestMessage(HttpMethod.Delete, BackendRoutes.FriendRequest(s!.BackendId, backendId)), onSuccess, onError);
+
     public void SendAccountRecoveryEmail(string email, Action onSuccess, Action<BackendError> onError)
     {
         var body = new AccountRecoveryRequest(TitleId, email);

@@ -16,7 +16,7 @@ namespace Pool.Game.Platform;
 /// address and password bring them back to the same user), so no browser is needed; the token is kept
 /// in an <see cref="ISocialTokenCache"/> for the next run.
 /// </summary>
-public sealed class HttpSocialSdk : ISocialSdk
+public sealed class HttpSocialSdk : ISocialSdk, ISocialBefriending
 {
     private readonly HttpClient http;
     private readonly string appId;
@@ -121,8 +121,13 @@ public sealed class HttpSocialSdk : ISocialSdk
         });
     }
 
-    /// <summary>Asks another stand-in user to be friends; they are friends once both have asked.</summary>
+    public void SearchUsers(string text, Action<GraphResult> callback) => API(SocialRoutes.SearchUsers(text ?? ""), HttpMethod.Get, callback);
+
     public void RequestFriendship(string userId, Action<GraphResult> callback) => API(SocialRoutes.FriendRequest(userId), HttpMethod.Post, callback);
+
+    public void GetFriendRequests(Action<GraphResult> callback) => API(SocialRoutes.MyFriendRequests, HttpMethod.Get, callback);
+
+    public void DeclineFriendRequest(string userId, Action<GraphResult> callback) => API(SocialRoutes.FriendRequestFrom(userId), HttpMethod.Delete, callback);
 
     public void Dispose()
     {

@@ -47,11 +47,17 @@ public partial interface IBackendClient : IDisposable
     /// <summary>Public facts about the server, such as where its mailbox page is; needs no login.</summary>
     void GetServerInfo(Action<ServerInfo> onSuccess, Action<BackendError> onError);
 
+    /// <summary>The own friends (each marked mutual or not), then the requests of players waiting for this one to add them back.</summary>
     void GetFriends(bool includeSocialFriends, Action<IReadOnlyList<FriendInfo>> onSuccess, Action<BackendError> onError);
 
+    /// <summary>Adds a friend; adding a player whose request is waiting accepts it.</summary>
     void AddFriend(string backendId, Action onSuccess, Action<BackendError> onError);
 
+    /// <summary>Ends the friendship on both sides; the other's entry stays, not mutual, and no request shows here.</summary>
     void RemoveFriend(string backendId, Action onSuccess, Action<BackendError> onError);
+
+    /// <summary>Turns down the waiting request of <paramref name="backendId"/> (FriendRequestNotFound when none waits); the requester is not told.</summary>
+    void RefuseFriendRequest(string backendId, Action onSuccess, Action<BackendError> onError);
 
     /// <summary>Asks for a recovery mail; succeeds whether or not the address has an account.</summary>
     void SendAccountRecoveryEmail(string email, Action onSuccess, Action<BackendError> onError);

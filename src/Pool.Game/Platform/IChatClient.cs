@@ -41,8 +41,8 @@ public interface IChatClient : IDisposable
     bool SetOnlineStatus(int status);
 
     /// <summary>
-    /// Asks for status reports of these users. Only users on this player's own backend friends list
-    /// are reported. Remembered while disconnected and sent on (re)connection.
+    /// Asks for status reports of these users. Only mutual friends (each on the other's backend friends
+    /// list, or friends on the social network) are reported. Remembered while disconnected and sent on (re)connection.
     /// </summary>
     bool AddFriends(params string[] userIds);
 
@@ -70,4 +70,10 @@ public interface IChatClient : IDisposable
     /// (too many open for this account; <see cref="Disconnected"/> follows and the client tries again later).
     /// </summary>
     event Action<Pool.Protocol.Realtime.ServiceRefusal>? Refused;
+
+    /// <summary>
+    /// A private or channel message this client sent was not delivered: to a player who is not a mutual
+    /// friend, an invitation the server did not take, one over the sender's message limit, and so on.
+    /// </summary>
+    event Action<Pool.Protocol.Chat.ChatMessageRefusal>? MessageRefused;
 }

@@ -169,6 +169,8 @@ public sealed class SignalRChatClient(Uri serverAddress, ChatClientOptions? opti
 
     public event Action<ServiceRefusal>? Refused;
 
+    public event Action<ChatMessageRefusal>? MessageRefused;
+
     private async Task RunAsync(string appId, string appVersion, AuthenticationValues auth, CancellationTokenSource loop)
     {
         try
@@ -319,6 +321,7 @@ public sealed class SignalRChatClient(Uri serverAddress, ChatClientOptions? opti
         connection.On<ChatStatusUpdate>(nameof(IChatReceiver.StatusUpdate), update => inbox.Enqueue(() => StatusUpdated?.Invoke(update.UserId, update.Status)));
         connection.On<ChatPrivateMessage>(nameof(IChatReceiver.PrivateMessage), m => inbox.Enqueue(() => PrivateMessageReceived?.Invoke(m.Sender, m.Message, m.Channel)));
         connection.On<ChatChannelMessage>(nameof(IChatReceiver.ChannelMessage), m => inbox.Enqueue(() => ChannelMessageReceived?.Invoke(m.Channel, m.Sender, m.Message)));
+        connection.On<ChatMessageRefusal>(nameof(IChatReceiver.MessageRefused), r => inbox.Enqueue(() => MessageRefused?.Invoke(r)));
     }
 
     private bool Send(Func<HubConnection, Task> call)

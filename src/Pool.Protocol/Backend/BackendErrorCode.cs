@@ -45,5 +45,8 @@ public enum BackendErrorCode
     RewardNotEarned = 1051,
     RewardAlreadyPaid = 1052,
     DailyLimitReached = 1053,
+
+    // Friends.
+    FriendRequestNotFound = 1060,
     InternalError = 1099,
 }

@@ -18,6 +18,9 @@ public static class BackendRoutes
     public const string DisplayNameSegment = "display-name";
     public const string DataSegment = "data";
     public const string FriendsSegment = "friends";
+
+    /// <summary>Under players/{backendId}: friend-requests/{requesterId} (DELETE refuses that player's request).</summary>
+    public const string FriendRequestsSegment = "friend-requests";
     public const string RealtimeTokensSegment = "realtime-tokens";
     public const string RealtimeTokens = Prefix + RealtimeTokensSegment;
 
@@ -50,6 +53,10 @@ public static class BackendRoutes
         Friends(backendId) + (includeSocial ? "" : "?" + IncludeSocialParameter + "=false");
 
     public static string Friend(string backendId, string friendId) => Friends(backendId) + "/" + Uri.EscapeDataString(friendId);
+
+    /// <summary>The request of <paramref name="requesterId"/> to be <paramref name="backendId"/>'s friend.</summary>
+    public static string FriendRequest(string backendId, string requesterId) =>
+        Player(backendId) + "/" + FriendRequestsSegment + "/" + Uri.EscapeDataString(requesterId);
 
     private static string Player(string backendId) => Prefix + PlayersSegment + "/" + Uri.EscapeDataString(backendId);
 }

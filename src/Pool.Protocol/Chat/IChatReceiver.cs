@@ -15,6 +15,9 @@ public interface IChatReceiver
 
     Task StatusUpdate(ChatStatusUpdate update);
 
+    /// <summary>A private or channel message of this connection was not delivered, and why.</summary>
+    Task MessageRefused(ChatMessageRefusal refusal);
+
     /// <summary>The server refused this connection (it closes it next) or dropped a message.</summary>
     Task Refused(ServiceRefusal refusal);
 }

@@ -24,4 +24,16 @@ public static class SocialRoutes
     public const string MyFriends = Me + "/friends/";
 
     public static string FriendRequest(string userId) => MyFriends + Uri.EscapeDataString(userId);
+
+    /// <summary>The friend requests others sent the token's user (GET), and under it one of them by its sender's id (DELETE turns it down).</summary>
+    public const string MyFriendRequests = Me + "/friendrequests";
+
+    /// <summary>Finds users by e-mail address (the whole address) or by the start of their first name: search?q=...</summary>
+    public const string Search = "search";
+
+    public const string SearchParameter = "q";
+
+    public static string FriendRequestFrom(string userId) => MyFriendRequests + "/" + Uri.EscapeDataString(userId);
+
+    public static string SearchUsers(string text) => Search + "?" + SearchParameter + "=" + Uri.EscapeDataString(text);
 }

@@ -14,8 +14,8 @@ public static class ApiErrors
             or BackendErrorCode.OrderStateConflict or BackendErrorCode.RewardNotEarned or BackendErrorCode.RewardAlreadyPaid => StatusCodes.Status409Conflict,
         BackendErrorCode.InvalidEmailOrPassword or BackendErrorCode.InvalidSocialToken or BackendErrorCode.NotAuthenticated => StatusCodes.Status401Unauthorized,
         BackendErrorCode.NotAuthorized or BackendErrorCode.ReadOnlyPlayerDataKey or BackendErrorCode.ItemNotOwned => StatusCodes.Status403Forbidden,
-        BackendErrorCode.AccountNotFound or BackendErrorCode.FriendNotFound or BackendErrorCode.NotFound or BackendErrorCode.UnknownItem
-            or BackendErrorCode.OrderNotFound => StatusCodes.Status404NotFound,
+        BackendErrorCode.AccountNotFound or BackendErrorCode.FriendNotFound or BackendErrorCode.FriendRequestNotFound
+            or BackendErrorCode.NotFound or BackendErrorCode.UnknownItem or BackendErrorCode.OrderNotFound => StatusCodes.Status404NotFound,
         BackendErrorCode.MethodNotAllowed => StatusCodes.Status405MethodNotAllowed,
         BackendErrorCode.RequestTooLarge => StatusCodes.Status413PayloadTooLarge,
         BackendErrorCode.UnsupportedMediaType => StatusCodes.Status415UnsupportedMediaType,

@@ -3,12 +3,12 @@ using Pool.Server.Storage;
 
 namespace Pool.Server.Backend;
 
-/// <summary>Followers for the presence service: everyone whose friends list, social friends included, holds the user.</summary>
+/// <summary>Mutual friendships for the chat service, read from the friends lists and the social links.</summary>
 internal sealed class BackendFriendGraph(FriendStore friends) : IFriendGraph
 {
-    public async ValueTask<IReadOnlyList<string>> GetFollowersAsync(string userId, CancellationToken cancellationToken) =>
-        await friends.FollowersAsync(userId, cancellationToken).ConfigureAwait(false);
+    public async ValueTask<IReadOnlyList<string>> GetMutualFriendsAsync(string userId, CancellationToken cancellationToken) =>
+        await friends.MutualFriendsAsync(userId, cancellationToken).ConfigureAwait(false);
 
-    public async ValueTask<IReadOnlyList<string>> GetFollowingAsync(string userId, CancellationToken cancellationToken) =>
-        await friends.FollowingAsync(userId, cancellationToken).ConfigureAwait(false);
+    public async ValueTask<bool> AreMutualFriendsAsync(string userId, string otherId, CancellationToken cancellationToken) =>
+        await friends.AreMutualFriendsAsync(userId, otherId, cancellationToken).ConfigureAwait(false);
 }

@@ -38,6 +38,7 @@ public static class BackendModule
         services.AddSingleton<WalletService>();
         services.AddSingleton<IRealtimeTokenValidator, RealtimeTokenValidator>();
         services.AddSingleton<IFriendGraph, BackendFriendGraph>();
+        services.AddSingleton<IPlayerNames, BackendPlayerNames>();
         services.AddPoolLimits();
         services.AddPoolHttpSecurity();
         return services;

@@ -1,16 +1,23 @@
 using Microsoft.AspNetCore.SignalR;
+using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using Pool.Protocol.Chat;
+using Pool.Server.Limits;
 
 namespace Pool.Server.Chat;
 
 /// <summary>
 /// The chat and presence hub. Every sender is the authenticated user of the connection; no
-/// message carries a sender the client chose.
+/// message carries a sender the client chose. A private or channel message that is not delivered is
+/// answered with <see cref="IChatReceiver.MessageRefused"/> (a flood's answers at most once a second).
 /// Calls are never cancelled when the connection closes: a leave that arrived just before the
 /// close must still free its seat, and a change half made would leave the state out of step.
 /// </summary>
-internal sealed partial class ChatHub(PresenceService presence, ILogger<ChatHub> logger) : Hub<IChatReceiver>, IChatHub
+internal sealed partial class ChatHub(
+    PresenceService presence,
+    ChatMessageGate messages,
+    [FromKeyedServices(LimitsModule.ClockKey)] TimeProvider clock,
+    ILogger<ChatHub> logger) : Hub<IChatReceiver>, IChatHub
 {
     private static readonly object SessionKey = new();
 
@@ -20,7 +27,7 @@ internal sealed partial class ChatHub(PresenceService presence, ILogger<ChatHub>
 
     public override async Task OnConnectedAsync()
     {
-        Context.Items[SessionKey] = new ChatSession();
+        Context.Items[SessionKey] = new ChatSession(new NoticeGate(clock));
         await presence.ConnectedAsync(UserId, Context.ConnectionId, CancellationToken.None).ConfigureAwait(false);
     }
 
@@ -66,28 +73,61 @@ internal sealed partial class ChatHub(PresenceService presence, ILogger<ChatHub>
         await Clients.Caller.Unsubscribed(left).ConfigureAwait(false);
     }
 
-    public Task PublishMessage(string channel, string message)
+    public async Task PublishMessage(string channel, string message)
     {
-        if (channel is null || !Session.Channels.Contains(channel) || !ValidMessage(message))
+        if (!ValidName(channel, ChatLimits.MaxChannelNameLength) || !ValidMessage(message))
         {
-            LogRefused(UserId, "a channel message needs a followed channel and a text within the limit");
-            return Task.CompletedTask;
+            await RefuseAsync(ChatRefusalReason.InvalidMessage, false, channel, message,
+                $"A channel message needs a channel name and a text of at most {ChatLimits.MaxMessageLength} characters.").ConfigureAwait(false);
+            return;
         }
 
-        return Clients.Group(ChannelGroup(channel)).ChannelMessage(new ChatChannelMessage(channel, UserId, message));
+        if (!await WithinLimitAsync(false, channel, message).ConfigureAwait(false))
+        {
+            return;
+        }
+
+        if (!Session.Channels.Contains(channel))
+        {
+            await RefuseAsync(ChatRefusalReason.NotInChannel, false, channel, message, $"Subscribe to \"{channel}\" before publishing to it.").ConfigureAwait(false);
+            return;
+        }
+
+        if (channel == ChatChannels.Invitations)
+        {
+            await RefuseAsync(ChatRefusalReason.ReadOnlyChannel, false, channel, message,
+                $"\"{channel}\" is followed to be online; nothing is published to it.").ConfigureAwait(false);
+            return;
+        }
+
+        await Clients.Group(ChannelGroup(channel)).ChannelMessage(new ChatChannelMessage(channel, UserId, message)).ConfigureAwait(false);
     }
 
-    public Task SendPrivateMessage(string target, string message)
+    public async Task SendPrivateMessage(string target, string message)
     {
         if (!ValidName(target, ChatLimits.MaxUserIdLength) || !ValidMessage(message))
         {
-            LogRefused(UserId, "a private message needs a user id and a text within the limits");
-            return Task.CompletedTask;
+            await RefuseAsync(ChatRefusalReason.InvalidMessage, true, target, message,
+                $"A private message needs a user id and a text of at most {ChatLimits.MaxMessageLength} characters.").ConfigureAwait(false);
+            return;
+        }
+
+        // Counted before the friendship is read, so a flood costs no database reads beyond the limit.
+        if (!await WithinLimitAsync(true, target, message).ConfigureAwait(false))
+        {
+            return;
+        }
+
+        if (await messages.CheckPrivateAsync(UserId, target, message).ConfigureAwait(false) is { } refusal)
+        {
+            LogRefused(UserId, refusal.Text);
+            await RefuseAsync(refusal.Reason, true, target, message, refusal.Text).ConfigureAwait(false);
+            return;
         }
 
         // The sender gets its own copy too, as a record of what it sent.
         var sent = new ChatPrivateMessage(UserId, message, UserId + ":" + target);
-        return Clients.Users([target, UserId]).PrivateMessage(sent);
+        await Clients.Users([target, UserId]).PrivateMessage(sent).ConfigureAwait(false);
     }
 
     public Task SetStatus(int status) => presence.SetStatusAsync(UserId, status, CancellationToken.None);
@@ -103,6 +143,30 @@ internal sealed partial class ChatHub(PresenceService presence, ILogger<ChatHub>
         var ids = CleanIds(userIds);
         return ids is null ? Task.CompletedTask : presence.UnwatchAsync(new PresenceWatcher(Context.ConnectionId, UserId), ids, CancellationToken.None).AsTask();
     }
+
+    private async Task<bool> WithinLimitAsync(bool isPrivate, string target, string message)
+    {
+        if (await messages.CountAsync(UserId).ConfigureAwait(false) is not { } wait)
+        {
+            return true;
+        }
+
+        if (Session.Notices.ShouldNotice())
+        {
+            LogRefused(UserId, "over its message limit");
+            var seconds = (float)Math.Max(wait.TotalSeconds, 0);
+            await Clients.Caller.MessageRefused(new ChatMessageRefusal(ChatRefusalReason.TooManyMessages, isPrivate, target, message, messages.TooManyText(wait), seconds))
+                .ConfigureAwait(false);
+        }
+
+        return false;
+    }
+
+    private Task RefuseAsync(ChatRefusalReason reason, bool isPrivate, string? target, string? message, string text) =>
+        Clients.Caller.MessageRefused(new ChatMessageRefusal(reason, isPrivate, Clip(target, ChatLimits.MaxUserIdLength), Clip(message, ChatLimits.MaxMessageLength), text, 0));
+
+    // A refusal echoes what was sent, never more than the limits let through.
+    private static string Clip(string? value, int maxLength) => value is null ? "" : value.Length <= maxLength ? value : value[..maxLength];
 
     private static string ChannelGroup(string channel) => "channel:" + channel;
 

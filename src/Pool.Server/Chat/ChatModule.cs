@@ -5,8 +5,10 @@ using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.DependencyInjection.Extensions;
 using Pool.Protocol.Chat;
 using Pool.Protocol.Realtime;
+using Pool.Server.Backend;
 using Pool.Server.Limits;
 using Pool.Server.Realtime;
+using Pool.Server.Realtime.Challenges;
 
 namespace Pool.Server.Chat;
 
@@ -33,6 +35,9 @@ public static class ChatModule
         services.AddAccessPolicy(Policy, new ServiceAccess(ServiceHubs.ServiceIds(configuration).ChatAppId, settings.AppVersions));
         services.TryAddSingleton<IPresenceRegistry, InMemoryPresenceRegistry>();
         services.AddSingleton<PresenceService>();
+        services.AddSingleton<IFriendshipObserver>(sp => sp.GetRequiredService<PresenceService>());
+        services.TryAddSingleton<IChallengeBook, InMemoryChallengeBook>();
+        services.AddSingleton<ChatMessageGate>();
         return services;
     }
 

@@ -22,5 +22,16 @@ public sealed class ChatOptions : IHubLimits
 
     public int MaxConnectionsPerUser { get; set; } = 8;
 
+    /// <summary>
+    /// Private and channel messages one player may send in <see cref="SenderMessageWindowSeconds"/>, over all
+    /// its connections (0: no limit). A person typing, or two friends agreeing on a challenge, stays far below.
+    /// </summary>
+    public int SenderMessageLimit { get; set; } = 20;
+
+    public double SenderMessageWindowSeconds { get; set; } = 10;
+
+    /// <summary>How long an invitation stays open for its friend to accept and both to come to its room.</summary>
+    public double InvitationLifetimeSeconds { get; set; } = 1800;
+
     public string HubName => Section;
 }

@@ -1,14 +1,14 @@
 namespace Pool.Server.Chat;
 
 /// <summary>
-/// The backend's friends lists, as the presence service needs them: a user's status goes only to
-/// the users who have that user on their own list.
+/// The backend's friendships, as the chat service needs them. Presence and private messages pass only
+/// between mutual friends: each has the other on their own friends list, or they are friends on the
+/// social network (which asks both). A one-sided add counts for nothing here.
 /// </summary>
 public interface IFriendGraph
 {
-    /// <summary>Backend ids of the users whose friends list contains <paramref name="userId"/>.</summary>
-    ValueTask<IReadOnlyList<string>> GetFollowersAsync(string userId, CancellationToken cancellationToken);
+    /// <summary>Backend ids of <paramref name="userId"/>'s mutual friends.</summary>
+    ValueTask<IReadOnlyList<string>> GetMutualFriendsAsync(string userId, CancellationToken cancellationToken);
 
-    /// <summary>Backend ids of the users on <paramref name="userId"/>'s own friends list.</summary>
-    ValueTask<IReadOnlyList<string>> GetFollowingAsync(string userId, CancellationToken cancellationToken);
+    ValueTask<bool> AreMutualFriendsAsync(string userId, string otherId, CancellationToken cancellationToken);
 }

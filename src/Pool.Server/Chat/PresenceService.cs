@@ -2,21 +2,23 @@ using Microsoft.AspNetCore.SignalR;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using Pool.Protocol.Chat;
+using Pool.Server.Backend;
 using Pool.Server.Realtime;
 
 namespace Pool.Server.Chat;
 
 /// <summary>
 /// Statuses and who hears of them. A user's status goes to a connection only when that
-/// connection asked for it and its user has the first user on its backend friends list; the
-/// friends lists are read at each report, so a removed friend stops hearing at once. The changes
+/// connection asked for it and its user is a mutual friend of the first (a one-sided add is a request,
+/// and the player it names has not agreed to be followed); the friendships are read at each report, so
+/// a removed friend stops hearing at once. The changes
 /// of one user run one at a time, so reports never overtake each other.
 /// </summary>
 internal sealed partial class PresenceService(
     IPresenceRegistry registry,
     IHubContext<ChatHub, IChatReceiver> hub,
     IServiceScopeFactory scopes,
-    ILogger<PresenceService> logger)
+    ILogger<PresenceService> logger) : IFriendshipObserver
 {
     private readonly StripedLock userLocks = new(64);
 
@@ -47,7 +49,7 @@ internal sealed partial class PresenceService(
         }
     }
 
-    /// <summary>Adds users to a connection's watch list and tells it the current status of each that counts it as a friend.</summary>
+    /// <summary>Adds users to a connection's watch list and tells it the current status of each that is a mutual friend.</summary>
     public async Task WatchAsync(PresenceWatcher watcher, IReadOnlyCollection<string> userIds, CancellationToken cancellationToken)
     {
         var count = await registry.WatchAsync(watcher, userIds, cancellationToken).ConfigureAwait(false);
@@ -64,12 +66,12 @@ internal sealed partial class PresenceService(
             return;
         }
 
-        // One read of the watcher's own list, not one followers query per watched user.
-        var following = (await graph.GetFollowingAsync(watcher.UserId, cancellationToken).ConfigureAwait(false)).ToHashSet(StringComparer.Ordinal);
+        // One read of the watcher's friendships, not one query per watched user.
+        var friends = (await graph.GetMutualFriendsAsync(watcher.UserId, cancellationToken).ConfigureAwait(false)).ToHashSet(StringComparer.Ordinal);
         var caller = hub.Clients.Client(watcher.ConnectionId);
         foreach (var userId in userIds)
         {
-            if (!following.Contains(userId))
+            if (!friends.Contains(userId))
             {
                 continue;
             }
@@ -78,6 +80,41 @@ internal sealed partial class PresenceService(
             {
                 var status = await registry.GetStatusAsync(userId, cancellationToken).ConfigureAwait(false);
                 await caller.StatusUpdate(new ChatStatusUpdate(userId, status)).ConfigureAwait(false);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Two players' friends lists changed: while they are mutual friends, each one's connections that watch
+    /// the other hear the other's status at once; after a removal that left them not mutual, they hear
+    /// offline. So nobody waits for the next change to see a new friend or keeps seeing a former one, and
+    /// a one-sided add tells nobody anything.
+    /// </summary>
+    public async Task FriendshipChangedAsync(string oneId, string otherId, bool removal, CancellationToken cancellationToken)
+    {
+        await using var scope = scopes.CreateAsyncScope();
+        if (Graph(scope) is not { } graph)
+        {
+            return;
+        }
+
+        var mutual = await graph.AreMutualFriendsAsync(oneId, otherId, cancellationToken).ConfigureAwait(false);
+        if (!mutual && !removal)
+        {
+            return;
+        }
+
+        foreach (var (watched, watcher) in new[] { (oneId, otherId), (otherId, oneId) })
+        {
+            using (await userLocks.EnterAsync(watched, cancellationToken).ConfigureAwait(false))
+            {
+                var targets = (await registry.GetWatchersAsync(watched, cancellationToken).ConfigureAwait(false))
+                    .Where(w => w.UserId == watcher).Select(w => w.ConnectionId).ToList();
+                if (targets.Count > 0)
+                {
+                    var status = mutual ? await registry.GetStatusAsync(watched, cancellationToken).ConfigureAwait(false) : ChatUserStatus.Offline;
+                    await hub.Clients.Clients(targets).StatusUpdate(new ChatStatusUpdate(watched, status)).ConfigureAwait(false);
+                }
             }
         }
     }
@@ -99,8 +136,8 @@ internal sealed partial class PresenceService(
             return;
         }
 
-        var followers = (await graph.GetFollowersAsync(userId, cancellationToken).ConfigureAwait(false)).ToHashSet(StringComparer.Ordinal);
-        var targets = watchers.Where(w => followers.Contains(w.UserId)).Select(w => w.ConnectionId).ToList();
+        var friends = (await graph.GetMutualFriendsAsync(userId, cancellationToken).ConfigureAwait(false)).ToHashSet(StringComparer.Ordinal);
+        var targets = watchers.Where(w => friends.Contains(w.UserId)).Select(w => w.ConnectionId).ToList();
         if (targets.Count > 0)
         {
             await hub.Clients.Clients(targets).StatusUpdate(new ChatStatusUpdate(userId, status)).ConfigureAwait(false);

@@ -4,6 +4,7 @@ using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Options;
 using Pool.Protocol.Realtime;
 using Pool.Server.Limits;
+using Pool.Server.Realtime.Challenges;
 using Pool.Server.Realtime.Matches;
 using Pool.Server.Realtime.Pairing;
 
@@ -11,7 +12,8 @@ namespace Pool.Server.Realtime;
 
 /// <summary>
 /// The realtime rooms hub. Room changes go through <see cref="RoomCoordinator"/>, random matches through
-/// <see cref="RandomPairing"/> and stakes through <see cref="MatchCoordinator"/>; events that fit their code
+/// <see cref="RandomPairing"/>, friends' challenges through <see cref="ChallengeRooms"/> and stakes through
+/// <see cref="MatchCoordinator"/>; events that fit their code
 /// go straight to the SignalR group of the sender's room, so they reach only its players.
 /// Calls are never cancelled when the connection closes: a leave that arrived just before the
 /// close must still free its seat, and a change half made would leave the state out of step.
@@ -19,6 +21,7 @@ namespace Pool.Server.Realtime;
 internal sealed partial class RealtimeHub(
     RoomCoordinator rooms,
     RandomPairing pairing,
+    ChallengeRooms challenges,
     MatchCoordinator matches,
     IOptions<RealtimeOptions> options,
     [FromKeyedServices(LimitsModule.ClockKey)] TimeProvider clock,
@@ -76,10 +79,14 @@ internal sealed partial class RealtimeHub(
         return rooms.ListRoomsAsync(Session, after, CancellationToken.None);
     }
 
-    public Task JoinOrCreateRoom(string name, RoomOptions options) =>
-        rooms.JoinAsync(Session, name, options ?? new RoomOptions(), CancellationToken.None);
+    // A challenge's room is made from its invitation whichever call comes first, never from the caller's options.
+    public Task JoinOrCreateRoom(string name, RoomOptions options) => ChallengeRooms.IsChallengeRoom(name)
+        ? challenges.JoinAsync(Session, name)
+        : rooms.JoinAsync(Session, name, options ?? new RoomOptions(), CancellationToken.None);
 
-    public Task JoinRoom(string name) => rooms.JoinAsync(Session, name, createWith: null, CancellationToken.None);
+    public Task JoinRoom(string name) => ChallengeRooms.IsChallengeRoom(name)
+        ? challenges.JoinAsync(Session, name)
+        : rooms.JoinAsync(Session, name, createWith: null, CancellationToken.None);
 
     public Task LeaveRoom() => rooms.LeaveAsync(Session, CancellationToken.None);
 

@@ -5,6 +5,7 @@ using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.DependencyInjection.Extensions;
 using Pool.Protocol.Realtime;
 using Pool.Server.Limits;
+using Pool.Server.Realtime.Challenges;
 using Pool.Server.Realtime.Matches;
 using Pool.Server.Realtime.Pairing;
 using Pool.Server.Realtime.Rooms;
@@ -35,6 +36,7 @@ public static class RealtimeModule
         services.TryAddSingleton<IRoomRegistry, InMemoryRoomRegistry>();
         services.TryAddSingleton<IPairingQueue, InMemoryPairingQueue>();
         services.TryAddSingleton<IMatchStore, InMemoryMatchStore>();
+        services.TryAddSingleton<IChallengeBook, InMemoryChallengeBook>();
         services.TryAddSingleton(TimeProvider.System);
         services.AddSingleton<RoomLocks>();
         services.AddSingleton<MatchWallet>();
@@ -42,6 +44,7 @@ public static class RealtimeModule
         services.AddHostedService<MatchShutdown>();
         services.AddSingleton<RoomCoordinator>();
         services.AddSingleton<RandomPairing>();
+        services.AddSingleton<ChallengeRooms>();
         return services;
     }
 

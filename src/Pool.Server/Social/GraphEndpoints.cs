@@ -301,7 +301,7 @@ public static class GraphEndpoints
         return Results.Json(new FriendshipAnswer(friends ? "friends" : "requested"), BackendJson.Options);
     }
 
-    private static Task<SocialToken?> AuthenticateAsync(HttpContext context, SocialTokens tokens)
+    internal static Task<SocialToken?> AuthenticateAsync(HttpContext context, SocialTokens tokens)
     {
         var token = BearerHeader.Read(context.Request) ?? context.Request.Query["access_token"].ToString();
         return tokens.CheckAsync(token, context.RequestAborted);

@@ -20,6 +20,7 @@ public static class SocialModule
         app.UseWhen(context => context.Request.Path.StartsWithSegments("/" + SocialRoutes.Prefix.TrimEnd('/')), branch => branch.UseMiddleware<SocialErrorMiddleware>());
         SignInEndpoints.Map(app);
         GraphEndpoints.Map(app);
+        DirectoryEndpoints.Map(app);
         PictureEndpoints.Map(app);
         return app;
     }

@@ -9,4 +9,8 @@ public sealed record FriendRow
     public string? SocialUserId { get; init; }
 
     public long FromSocial { get; init; }
+
+    public long Mutual { get; init; }
+
+    public long IncomingRequest { get; init; }
 }

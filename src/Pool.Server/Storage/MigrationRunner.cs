@@ -47,6 +47,10 @@ public static class MigrationRunner
             {
                 await CustomIdHashMigration.RunAsync(connection, transaction, hasher).ConfigureAwait(false);
             }
+            else if (version == SocialNameKey.MigrationVersion)
+            {
+                await SocialNameKey.FillAsync(connection, transaction).ConfigureAwait(false);
+            }
 
             await connection.ExecuteAsync(
                 "INSERT INTO schema_version (version, name, applied_at) VALUES (@version, @name, @now)",

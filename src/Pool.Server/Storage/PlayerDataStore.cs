@@ -15,6 +15,14 @@ public sealed class PlayerDataStore(Database database)
         return rows.AsList();
     }
 
+    /// <summary>One stored value of the record, whatever its visibility; null when the key is not set.</summary>
+    public async Task<string?> GetValueAsync(string accountId, string key, CancellationToken cancellationToken)
+    {
+        await using var connection = await database.OpenAsync(cancellationToken).ConfigureAwait(false);
+        return await connection.QuerySingleOrDefaultAsync<string?>(
+            "SELECT data_value FROM player_data WHERE account_id = @accountId AND data_key = @key", new { accountId, key }).ConfigureAwait(false);
+    }
+
     /// <summary>
     /// Sets and removes keys in one transaction. Returns false, changing nothing, when the record would
     /// then hold more than <paramref name="maxKeys"/> keys.

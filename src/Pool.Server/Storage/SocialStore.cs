@@ -10,8 +10,8 @@ public sealed class SocialStore(Database database)
         await using var connection = await database.OpenAsync(cancellationToken).ConfigureAwait(false);
         var id = Ids.NewNumericId();
         await connection.ExecuteAsync(
-            "INSERT INTO social_users (id, first_name, email, created_at) VALUES (@id, @firstName, @email, @now)",
-            new { id, firstName, email, now }).ConfigureAwait(false);
+            "INSERT INTO social_users (id, first_name, name_key, email, created_at) VALUES (@id, @firstName, @nameKey, @email, @now)",
+            new { id, firstName, nameKey = SocialNameKey.Of(firstName), email, now }).ConfigureAwait(false);
         return id;
     }
 
@@ -22,8 +22,8 @@ public sealed class SocialStore(Database database)
         await using var transaction = await connection.BeginTransactionAsync(cancellationToken).ConfigureAwait(false);
         var id = Ids.NewNumericId();
         await connection.ExecuteAsync(
-            "INSERT INTO social_users (id, first_name, email, created_at) VALUES (@id, @firstName, @email, @now)",
-            new { id, firstName, email, now }, transaction).ConfigureAwait(false);
+            "INSERT INTO social_users (id, first_name, name_key, email, created_at) VALUES (@id, @firstName, @nameKey, @email, @now)",
+            new { id, firstName, nameKey = SocialNameKey.Of(firstName), email, now }, transaction).ConfigureAwait(false);
         var linked = await connection.ExecuteAsync(
             "INSERT INTO social_credentials (email_key, user_id, password_hash, created_at) VALUES (@emailKey, @id, @passwordHash, @now) ON CONFLICT DO NOTHING",
             new { emailKey, id, passwordHash, now }, transaction).ConfigureAwait(false);

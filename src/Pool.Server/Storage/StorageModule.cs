@@ -20,6 +20,7 @@ public static class StorageModule
         services.AddSingleton<SocialStore>();
         services.AddSingleton<OrderStore>();
         services.AddSingleton<VideoSessionStore>();
+        services.AddSingleton<SocialDirectoryStore>();
         services.AddHostedService<StorageStartup>();
         services.AddHostedService<ExpiredRowSweeper>();
         return services;

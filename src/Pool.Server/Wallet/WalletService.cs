@@ -19,6 +19,10 @@ public sealed class WalletService(WalletStore store, TimeProvider time, ILogger<
         return ToResult(row);
     }
 
+    /// <summary>The balance, 0 for an account without a wallet: what a check of a fee reads.</summary>
+    public async Task<long> CoinsAsync(string accountId, CancellationToken cancellationToken) =>
+        (await store.GetAsync(accountId, cancellationToken).ConfigureAwait(false))?.Coins ?? 0;
+
     public async Task<WalletOperationResult> ApplyAsync(string accountId, WalletOperation operation, CancellationToken cancellationToken)
     {
         ArgumentNullException.ThrowIfNull(operation);

@@ -80,5 +80,11 @@ public static class AttackCases
         { "an order id no one has", "POST", ShopRoutes.Orders + "/{new}/confirm", null, null, 1, 404, "OrderNotFound" },
         { "reward claims", "POST", ShopRoutes.ShareReward, null, null, 4, 429, "TooManyRequests" },
         { "control character in a video id", "POST", ShopRoutes.Videos + "/%01/finish", null, null, 1, 409, "RewardNotEarned" },
+        { "refusing a request on another player's list", "DELETE", "api/v1/players/{victimId}/friend-requests/{me}", null, null, 1, 403, "NotAuthorized" },
+        { "control character in a refused request", "DELETE", "api/v1/players/{me}/friend-requests/%01", null, null, 1, 404, "FriendRequestNotFound" },
+        { "friend request refusals", "DELETE", "api/v1/players/{me}/friend-requests/{victimId}", null, null, 4, 429, "TooManyRequests" },
+        { "control character in a stand-in search", "GET", SocialRoutes.Graph + SocialRoutes.Search + "?q=a%01", null, null, 1, 400, "#100" },
+        { "stand-in searches", "GET", SocialRoutes.Graph + SocialRoutes.SearchUsers("ann"), null, null, 4, 429, "#4" },
+        { "control character in a declined stand-in request", "DELETE", SocialRoutes.Graph + SocialRoutes.MyFriendRequests + "/%01", null, null, 1, 404, "#803" },
     };
 }

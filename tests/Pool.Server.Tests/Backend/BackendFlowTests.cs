@@ -121,12 +121,13 @@ public sealed class BackendFlowTests(ServerFixture fixture) : IClassFixture<Serv
     }
 
     [Fact]
-    public async Task Friends_add_list_and_remove_with_display_names()
+    public async Task Friends_add_list_and_remove_with_display_names_and_a_one_sided_add_is_the_other_sides_request()
     {
         using var me = Server.NewBackendClient();
         using var friend = Server.NewBackendClient();
         await Await.Call<LoginResult>((ok, err) => me.LoginWithCustomId(Guid.NewGuid().ToString(), true, ok, err));
         await Await.Call<LoginResult>((ok, err) => friend.LoginWithCustomId(Guid.NewGuid().ToString(), true, ok, err));
+        await Await.Call((ok, err) => me.UpdateDisplayName(me.BackendId!, ok, err));
         await Await.Call((ok, err) => friend.UpdateDisplayName(friend.BackendId!, ok, err));
 
         await Await.Call((ok, err) => me.AddFriend(friend.BackendId!, ok, err));
@@ -135,16 +136,44 @@ public sealed class BackendFlowTests(ServerFixture fixture) : IClassFixture<Serv
         var ghost = await Await.Error((ok, err) => me.AddFriend("0000000000000000", ok, err));
         var list = await Await.Call<IReadOnlyList<FriendInfo>>((ok, err) => me.GetFriends(true, ok, err));
         var theirs = await Await.Call<IReadOnlyList<FriendInfo>>((ok, err) => friend.GetFriends(true, ok, err));
+        await Await.Call((ok, err) => friend.AddFriend(me.BackendId!, ok, err));
+        var accepted = await Await.Call<IReadOnlyList<FriendInfo>>((ok, err) => me.GetFriends(true, ok, err));
         await Await.Call((ok, err) => me.RemoveFriend(friend.BackendId!, ok, err));
         var removedTwice = await Await.Error((ok, err) => me.RemoveFriend(friend.BackendId!, ok, err));
         var after = await Await.Call<IReadOnlyList<FriendInfo>>((ok, err) => me.GetFriends(true, ok, err));
+        var theirsAfter = await Await.Call<IReadOnlyList<FriendInfo>>((ok, err) => friend.GetFriends(true, ok, err));
 
-        var entry = Assert.Single(list);
-        Assert.Equal((friend.BackendId, friend.BackendId, false), (entry.BackendId, entry.DisplayName, entry.FromSocialNetwork));
-        Assert.Empty(theirs);
+        Assert.Equal([(friend.BackendId, friend.BackendId, false, false, false)], list.Select(Shape));
+        Assert.Equal([(me.BackendId, me.BackendId, false, false, true)], theirs.Select(Shape));
+        Assert.Equal([(friend.BackendId, friend.BackendId, false, true, false)], accepted.Select(Shape));
         Assert.Equal(["UsersAlreadyFriends", "CannotAddSelfAsFriend", "AccountNotFound", "FriendNotFound"], [again.Message, self.Message, ghost.Message, removedTwice.Message]);
         Assert.Empty(after);
+        Assert.Equal([(me.BackendId, me.BackendId, false, false, false)], theirsAfter.Select(Shape));
     }
+
+    [Fact]
+    public async Task A_refused_friend_request_is_gone_from_the_list_and_a_second_refusal_finds_none()
+    {
+        using var me = Server.NewBackendClient();
+        using var asker = Server.NewBackendClient();
+        await Await.Call<LoginResult>((ok, err) => me.LoginWithCustomId(Guid.NewGuid().ToString(), true, ok, err));
+        await Await.Call<LoginResult>((ok, err) => asker.LoginWithCustomId(Guid.NewGuid().ToString(), true, ok, err));
+        await Await.Call((ok, err) => asker.AddFriend(me.BackendId!, ok, err));
+
+        var before = await Await.Call<IReadOnlyList<FriendInfo>>((ok, err) => me.GetFriends(true, ok, err));
+        await Await.Call((ok, err) => me.RefuseFriendRequest(asker.BackendId!, ok, err));
+        var twice = await Await.Error((ok, err) => me.RefuseFriendRequest(asker.BackendId!, ok, err));
+        var badId = await Await.Error((ok, err) => me.RefuseFriendRequest("not an id", ok, err));
+        var after = await Await.Call<IReadOnlyList<FriendInfo>>((ok, err) => me.GetFriends(true, ok, err));
+        var askers = await Await.Call<IReadOnlyList<FriendInfo>>((ok, err) => asker.GetFriends(true, ok, err));
+
+        Assert.True(Assert.Single(before).IncomingRequest);
+        Assert.Equal(["FriendRequestNotFound", "FriendRequestNotFound"], [twice.Message, badId.Message]);
+        Assert.Empty(after);
+        Assert.False(Assert.Single(askers).Mutual);
+    }
+
+    private static (string?, string?, bool, bool, bool) Shape(FriendInfo f) => (f.BackendId, f.DisplayName, f.FromSocialNetwork, f.Mutual, f.IncomingRequest);
 
     [Fact]
     public async Task Realtime_tokens_are_issued_for_the_configured_services_and_validate_only_for_their_owner()

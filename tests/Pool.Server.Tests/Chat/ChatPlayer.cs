@@ -32,6 +32,7 @@ internal sealed class ChatPlayer : IAsyncDisposable
         Client.StatusUpdated += (user, status) => Notes.Add("Status", (user, status));
         Client.PrivateMessageReceived += (sender, message, channel) => Notes.Add("Private", (sender, message, channel));
         Client.Refused += r => Notes.Add("Refused", r);
+        Client.MessageRefused += r => Notes.Add("MessageRefused", r);
         pump = Task.Run(PumpAsync);
     }
 
@@ -62,6 +63,10 @@ internal sealed class ChatPlayer : IAsyncDisposable
     /// <summary>Statuses reported so far, in order.</summary>
     public IEnumerable<(string User, int Status)> Statuses() =>
         Notes.All.Where(n => n.Kind == "Status").Select(n => ((string, int))n.Data!);
+
+    /// <summary>The private messages received so far from <paramref name="senderId"/>.</summary>
+    public IEnumerable<string> MessagesFrom(string senderId) =>
+        Notes.All.Where(n => n.Kind == "Private").Select(n => ((string Sender, string Message, string))n.Data!).Where(m => m.Sender == senderId).Select(m => m.Message);
 
     /// <summary>Sends a message to itself and waits for it: whatever the server sent this client before has arrived.</summary>
     public async Task BarrierAsync()

@@ -1,17 +1,20 @@
 using Pool.Game.Platform;
 using Pool.Server.Tests.Realtime;
+using Pool.Server.Tests.TestSupport;
 
 namespace Pool.Server.Tests.Chat;
 
 public sealed class PresenceTests
 {
     [Fact]
-    public async Task AStatusGoesOnlyToWatchersWhoseFriendsListHasTheUser()
+    public async Task AStatusGoesOnlyToWatchersWhoAreMutualFriendsOfTheUser()
     {
         await using var services = await TestServices.StartAsync();
         var (a, b, c, d) = (await services.NewUserAsync(), await services.NewUserAsync(), await services.NewUserAsync(), await services.NewUserAsync());
-        await TestServices.BefriendAsync(b, a);
-        await TestServices.BefriendAsync(d, a);
+        await TestServices.MutualFriendsAsync(b, a);
+        await TestServices.MutualFriendsAsync(d, a);
+        // Adding a player is only a request: it shows nothing of their presence until they add back.
+        await TestServices.BefriendAsync(c, a);
         await using var friend = await ChatPlayer.OnlineAsync(services, b);
         await using var stranger = await ChatPlayer.OnlineAsync(services, c);
         await using var notWatching = await ChatPlayer.OnlineAsync(services, d);
@@ -24,8 +27,9 @@ public sealed class PresenceTests
         Assert.True(user.Client.SetOnlineStatus(3));
         await friend.WaitStatusAsync(a.Id, 3);
 
-        // A friendship made on the backend counts from the next change on.
-        await TestServices.BefriendAsync(c, a);
+        // Adding back makes the friendship, which shows at once.
+        await TestServices.BefriendAsync(a, c);
+        await stranger.WaitStatusAsync(a.Id, 3);
         Assert.True(user.Client.SetOnlineStatus(2));
         await stranger.WaitStatusAsync(a.Id, 2);
 
@@ -35,28 +39,37 @@ public sealed class PresenceTests
         await notWatching.BarrierAsync();
 
         Assert.Equal([(a.Id, 0), (a.Id, 2), (a.Id, 3), (a.Id, 2), (a.Id, 0)], friend.Statuses());
-        Assert.Equal([(a.Id, 2), (a.Id, 0)], stranger.Statuses());
+        Assert.Equal([(a.Id, 3), (a.Id, 2), (a.Id, 0)], stranger.Statuses());
         Assert.Empty(notWatching.Statuses());
     }
 
     [Fact]
-    public async Task APrivateMessageArrivesWithTheSenderTheServerKnows()
+    public async Task AFriendshipMadeOrEndedShowsAtOnceWithoutWaitingForAChangeOfStatus()
     {
         await using var services = await TestServices.StartAsync();
-        var (a, b) = (await services.NewUserAsync(), await services.NewUserAsync());
-        await using var inviter = await ChatPlayer.OnlineAsync(services, a);
-        await using var invited = await ChatPlayer.OnlineAsync(services, b);
-        await using var other = await ChatPlayer.OnlineAsync(services, await services.NewUserAsync());
-        var invitation = $"INVITE_SEND;{b.Id}{a.Id};Ann;250;3";
+        var (a, b, c) = (await services.NewUserAsync(), await services.NewUserAsync(), await services.NewUserAsync());
+        await using var ann = await ChatPlayer.OnlineAsync(services, a);
+        await using var bob = await ChatPlayer.OnlineAsync(services, b);
+        await using var cat = await ChatPlayer.OnlineAsync(services, c);
+        Assert.True(ann.Client.AddFriends(b.Id, c.Id));
+        Assert.True(bob.Client.AddFriends(a.Id));
+        await ann.BarrierAsync();
+        await bob.BarrierAsync();
 
-        Assert.True(inviter.Client.SendPrivateMessage(b.Id, invitation));
+        await TestServices.BefriendAsync(a, b);
+        await TestServices.BefriendAsync(b, a);
+        await ann.WaitStatusAsync(b.Id, 2);
+        await bob.WaitStatusAsync(a.Id, 2);
+        await TestServices.BefriendAsync(c, a);
+        await Await.Call((ok, error) => a.Backend.RefuseFriendRequest(c.Id, ok, error));
+        await Await.Call((ok, error) => a.Backend.RemoveFriend(b.Id, ok, error));
+        await ann.WaitStatusAsync(b.Id, 0);
+        await bob.WaitStatusAsync(a.Id, 0);
+        await ann.BarrierAsync();
 
-        var received = await invited.Notes.WaitAsync<(string Sender, string Message, string Channel)>("Private");
-        Assert.Equal((a.Id, invitation), (received.Sender, received.Message));
-        var copy = await inviter.Notes.WaitAsync<(string Sender, string Message, string Channel)>("Private");
-        Assert.Equal((a.Id, invitation), (copy.Sender, copy.Message));
-        await other.BarrierAsync();
-        Assert.Single(other.Notes.All, n => n.Kind == "Private");
+        // A request and its refusal showed Ann nothing of Cat; the ended friendship shows offline on both sides.
+        Assert.Equal([(b.Id, 2), (b.Id, 0)], ann.Statuses());
+        Assert.Equal([(a.Id, 2), (a.Id, 0)], bob.Statuses());
     }
 
     [Fact]
@@ -65,8 +78,7 @@ public sealed class PresenceTests
         await using var services = await TestServices.StartAsync();
         await using var network = new LoopbackProxy(services.Address);
         var (a, b) = (await services.NewUserAsync(), await services.NewUserAsync());
-        await TestServices.BefriendAsync(a, b);
-        await TestServices.BefriendAsync(b, a);
+        await TestServices.MutualFriendsAsync(a, b);
         await using var player = await ChatPlayer.OnlineAsync(services, a, via: network.Address);
         await using var friend = await ChatPlayer.OnlineAsync(services, b);
         Assert.True(player.Client.AddFriends(b.Id));

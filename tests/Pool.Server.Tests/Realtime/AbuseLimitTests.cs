@@ -134,8 +134,9 @@ public sealed class AbuseLimitTests
         var clock = new FakeTimeProvider(DateTimeOffset.UtcNow);
         await using var services = await TestServices.StartAsync(
             new Dictionary<string, string?> { ["Chat:MessagesPerSecond"] = "1", ["Chat:MessageBurst"] = "5" }, clock);
-        var to = await services.NewUserAsync();
-        await using var sender = await ChatPlayer.OnlineAsync(services, await services.NewUserAsync());
+        var (from, to) = (await services.NewUserAsync(), await services.NewUserAsync());
+        await TestServices.MutualFriendsAsync(from, to);
+        await using var sender = await ChatPlayer.OnlineAsync(services, from);
         await using var receiver = await ChatPlayer.OnlineAsync(services, to);
 
         // The sender's going online has been handled, so it takes no token of the refilled bucket.

@@ -79,6 +79,17 @@ internal sealed class TestServices : IAsyncDisposable
     public static Task BefriendAsync(TestUser owner, TestUser friend) =>
         Await.Call((ok, error) => owner.Backend.AddFriend(friend.Id, ok, error));
 
+    /// <summary>Makes the two mutual friends: each adds the other.</summary>
+    public static async Task MutualFriendsAsync(TestUser one, TestUser other)
+    {
+        await BefriendAsync(one, other);
+        await BefriendAsync(other, one);
+    }
+
+    /// <summary>Stores the player's name as the game does at login.</summary>
+    public static Task NameAsync(TestUser user, string name) =>
+        Await.Call((ok, error) => user.Backend.UpdatePlayerData(new Dictionary<string, string> { [PlayerDataKeys.PlayerName] = name }, PlayerDataVisibility.Public, ok, error));
+
     /// <summary>Authentication values as the game builds them.</summary>
     public static AuthenticationValues Auth(string userId, string token)
     {

@@ -84,7 +84,7 @@ public sealed class SocialStandInTests(ServerFixture fixture) : IClassFixture<Se
         var strangerNode = await Graph(eve, annId + "?fields=first_name");
         var backendFriends = await Await.Call<IReadOnlyList<FriendInfo>>((ok, err) => annBackend.GetFriends(true, ok, err));
         var addedOnly = await Await.Call<IReadOnlyList<FriendInfo>>((ok, err) => annBackend.GetFriends(false, ok, err));
-        var followers = await Server.Get<IFriendGraph>().GetFollowersAsync(bobBackend.BackendId!, default);
+        var followers = await Server.Get<IFriendGraph>().GetMutualFriendsAsync(bobBackend.BackendId!, default);
 
         Assert.Equal("requested", asked.ResultDictionary!["status"]);
         Assert.Empty((List<object?>)before.ResultDictionary!["data"]!);
@@ -233,6 +233,50 @@ public sealed class SocialStandInTests(ServerFixture fixture) : IClassFixture<Se
         Assert.Contains("\"error\"", text, StringComparison.Ordinal);
         Assert.Empty((List<object?>)received.ResultDictionary!["data"]!);
     }
+
+    [Fact]
+    public async Task Two_people_find_each_other_by_name_ask_turn_down_ask_again_and_become_mutual_friends()
+    {
+        // Names of this test's own, so the shared server's other users do not show in the search.
+        var family = "Qz" + Guid.NewGuid().ToString("N")[..8];
+        var (ann, annBackend) = await Server.SocialPlayerAsync(family + "ann");
+        var (bob, bobBackend) = await Server.SocialPlayerAsync(family + "bob");
+        string annId = ann.CurrentAccessToken!.UserId, bobId = bob.CurrentAccessToken!.UserId;
+
+        var found = await Await.Result<GraphResult>(done => ann.SearchUsers(family.ToUpperInvariant(), done));
+        var asked = await Await.Result<GraphResult>(done => ann.RequestFriendship(bobId, done));
+        var foundAsked = await Await.Result<GraphResult>(done => ann.SearchUsers(family + "b", done));
+        var waiting = await Await.Result<GraphResult>(done => bob.GetFriendRequests(done));
+        var seenByBob = await Await.Result<GraphResult>(done => bob.SearchUsers(family + "ann", done));
+        var declined = await Await.Result<GraphResult>(done => bob.DeclineFriendRequest(annId, done));
+        var declinedTwice = await Await.Result<GraphResult>(done => bob.DeclineFriendRequest(annId, done));
+        var afterDecline = await Await.Result<GraphResult>(done => bob.GetFriendRequests(done));
+        await Await.Result<GraphResult>(done => ann.RequestFriendship(bobId, done));
+        var accepted = await Await.Result<GraphResult>(done => bob.RequestFriendship(annId, done));
+        var foundFriend = await Await.Result<GraphResult>(done => ann.SearchUsers(family + "bob", done));
+        var empty = await Await.Result<GraphResult>(done => ann.SearchUsers(" ", done));
+        var badAddress = await Await.Result<GraphResult>(done => ann.SearchUsers("not@an@address", done));
+        var annFriends = await Await.Call<IReadOnlyList<FriendInfo>>((ok, err) => annBackend.GetFriends(true, ok, err));
+
+        Assert.Equal([(bobId, family + "bob", "none")], Users(found));
+        Assert.Equal("requested", asked.ResultDictionary!["status"]);
+        Assert.Equal([(bobId, family + "bob", "requested")], Users(foundAsked));
+        var request = (IReadOnlyDictionary<string, object?>)Assert.Single((List<object?>)waiting.ResultDictionary!["data"]!)!;
+        Assert.Equal((annId, family + "ann"), (((IReadOnlyDictionary<string, object?>)request["from"]!)["id"], ((IReadOnlyDictionary<string, object?>)request["from"]!)["name"]));
+        Assert.Equal([(annId, family + "ann", "incoming")], Users(seenByBob));
+        Assert.Null(declined.Error);
+        Assert.NotNull(declinedTwice.Error);
+        Assert.Empty((List<object?>)afterDecline.ResultDictionary!["data"]!);
+        Assert.Equal("friends", accepted.ResultDictionary!["status"]);
+        Assert.Equal([(bobId, family + "bob", "friends")], Users(foundFriend));
+        Assert.NotNull(empty.Error);
+        Assert.NotNull(badAddress.Error);
+        var friend = Assert.Single(annFriends);
+        Assert.Equal((bobBackend.BackendId, true, true), (friend.BackendId, friend.FromSocialNetwork, friend.Mutual));
+    }
+
+    private static IEnumerable<(object?, object?, object?)> Users(GraphResult result) =>
+        ((List<object?>)result.ResultDictionary!["data"]!).Cast<IReadOnlyDictionary<string, object?>>().Select(u => (u["id"], u["name"], u["relation"]));
 
     private static Task<GraphResult> Graph(ISocialSdk sdk, string query) => Await.Result<GraphResult>(done => sdk.API(query, HttpMethod.Get, done));
 }

@@ -148,7 +148,7 @@ public abstract class StorageSuite : IAsyncLifetime
     }
 
     [SkippableFact]
-    public async Task Friends_lists_hold_added_and_social_friends_and_followers_are_their_reverse()
+    public async Task Friends_lists_mark_mutual_friends_and_a_one_sided_add_is_a_request_of_the_other_side()
     {
         var db = await OpenAsync();
         var accounts = new AccountStore(db);
@@ -166,37 +166,46 @@ public abstract class StorageSuite : IAsyncLifetime
         Assert.True(await friends.AddAsync(annAccount, carl, Now + 2, default));
         Assert.False(await friends.AddAsync(annAccount, carl, Now + 3, default));
 
+        // Ann asked Carl; Bob and Ann are friends on the social network, which asked both.
         var list = await friends.ListAsync(annAccount, includeSocial: true, default);
-        Assert.Equal([(carl, carl, 0L), (bobAccount, null, 1L)], list.Select(f => (f.BackendId, f.DisplayName, f.FromSocial)));
+        Assert.Equal([(carl, carl, 0L, 0L, 0L), (bobAccount, null, 1L, 1L, 0L)], list.Select(f => (f.BackendId, f.DisplayName, f.FromSocial, f.Mutual, f.IncomingRequest)));
         Assert.Equal([carl], (await friends.ListAsync(annAccount, includeSocial: false, default)).Select(f => f.BackendId));
-        Assert.Equal([annAccount], await friends.FollowersAsync(carl, default));
-        Assert.Equal([annAccount], await friends.FollowersAsync(bobAccount, default));
+        Assert.Equal([(annAccount, 0L, 1L)], (await friends.ListAsync(carl, includeSocial: true, default)).Select(f => (f.BackendId, f.Mutual, f.IncomingRequest)));
+        Assert.Equal([bobAccount], await friends.MutualFriendsAsync(annAccount, default));
+        Assert.Empty(await friends.MutualFriendsAsync(carl, default));
 
-        Assert.True(await friends.RemoveAsync(annAccount, carl, default));
-        Assert.False(await friends.RemoveAsync(annAccount, carl, default));
-        Assert.Empty(await friends.FollowersAsync(carl, default));
+        // Adding back accepts.
+        Assert.True(await friends.AddAsync(carl, annAccount, Now + 4, default));
+        Assert.Equal([(annAccount, 1L, 0L)], (await friends.ListAsync(carl, includeSocial: true, default)).Select(f => (f.BackendId, f.Mutual, f.IncomingRequest)));
+        Assert.Equal(new[] { bobAccount, carl }.Order(StringComparer.Ordinal), await friends.MutualFriendsAsync(annAccount, default));
+
+        // Removing a friend ends the friendship for both, and the other's entry does not come back as a request.
+        Assert.True(await friends.RemoveAsync(annAccount, carl, Now + 5, default));
+        Assert.False(await friends.RemoveAsync(annAccount, carl, Now + 6, default));
+        Assert.DoesNotContain(carl, (await friends.ListAsync(annAccount, includeSocial: true, default)).Select(f => f.BackendId));
+        Assert.Equal([(annAccount, 0L, 0L)], (await friends.ListAsync(carl, includeSocial: true, default)).Select(f => (f.BackendId, f.Mutual, f.IncomingRequest)));
+        Assert.Empty(await friends.MutualFriendsAsync(carl, default));
     }
 
     [SkippableFact]
-    public async Task Following_lists_hold_added_and_social_friends()
+    public async Task A_refused_request_is_hidden_once_and_adding_the_player_later_still_accepts()
     {
         var db = await OpenAsync();
-        var accounts = new AccountStore(db);
-        var social = new SocialStore(db);
         var friends = new FriendStore(db);
-        var ann = await social.CreateUserAsync("Ann", null, Now, default);
-        var bob = await social.CreateUserAsync("Bob", null, Now, default);
-        var annAccount = (await accounts.LoginWithSocialAsync(ann, true, Now, default))!.Value.AccountId;
-        var bobAccount = (await accounts.LoginWithSocialAsync(bob, true, Now, default))!.Value.AccountId;
-        var carl = await NewAccountAsync(db);
+        var (me, asker, stranger) = (await NewAccountAsync(db), await NewAccountAsync(db), await NewAccountAsync(db));
+        await friends.AddAsync(asker, me, Now, default);
 
-        await social.RequestFriendshipAsync(ann, bob, Now, default);
-        await social.RequestFriendshipAsync(bob, ann, Now + 1, default);
-        await friends.AddAsync(annAccount, carl, Now + 2, default);
+        Assert.False(await friends.RefuseAsync(me, stranger, Now + 1, default));
+        Assert.True(await friends.RefuseAsync(me, asker, Now + 1, default));
+        Assert.False(await friends.RefuseAsync(me, asker, Now + 2, default));
+        Assert.Empty(await friends.ListAsync(me, includeSocial: true, default));
+        Assert.False(await friends.AreMutualFriendsAsync(asker, me, default));
 
-        Assert.Equal(new[] { bobAccount, carl }.Order(StringComparer.Ordinal), await friends.FollowingAsync(annAccount, default));
-        Assert.Equal([annAccount], await friends.FollowingAsync(bobAccount, default));
-        Assert.Empty(await friends.FollowingAsync(carl, default));
+        Assert.True(await friends.AddAsync(me, asker, Now + 3, default));
+        Assert.True(await friends.AreMutualFriendsAsync(asker, me, default));
+        Assert.True(await friends.AreMutualFriendsAsync(me, asker, default));
+        Assert.False(await friends.RefuseAsync(me, asker, Now + 4, default));
+        Assert.Equal([(asker, 1L, 0L)], (await friends.ListAsync(me, includeSocial: true, default)).Select(f => (f.BackendId, f.Mutual, f.IncomingRequest)));
     }
 
     [SkippableFact]

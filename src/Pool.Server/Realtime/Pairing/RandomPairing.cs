@@ -3,7 +3,6 @@ using Microsoft.AspNetCore.SignalR;
 using Microsoft.Extensions.Logging;
 using Pool.Protocol.Matches;
 using Pool.Protocol.Realtime;
-using Pool.Server.Backend;
 using Pool.Server.Realtime.Rooms;
 using Pool.Server.Wallet;
 
@@ -39,7 +38,7 @@ internal sealed partial class RandomPairing(
             return;
         }
 
-        var coins = await BalanceAsync(session.UserId).ConfigureAwait(false);
+        var coins = await wallets.CoinsAsync(session.UserId, CancellationToken.None).ConfigureAwait(false);
         if (coins < table.Fee)
         {
             var text = string.Create(CultureInfo.InvariantCulture, $"Table {table.Number} costs {table.Fee} coins; the balance is {coins}.");
@@ -91,18 +90,6 @@ internal sealed partial class RandomPairing(
             }
 
             return created;
-        }
-    }
-
-    private async Task<long> BalanceAsync(string userId)
-    {
-        try
-        {
-            return (await wallets.GetAsync(userId, CancellationToken.None).ConfigureAwait(false)).Coins;
-        }
-        catch (ApiException)
-        {
-            return 0;
         }
     }
 

@@ -1,5 +1,6 @@
 using Pool.Protocol.Matches;
 using Pool.Protocol.Realtime;
+using Pool.Server.Realtime.Challenges;
 
 namespace Pool.Server.Realtime.Rooms;
 
@@ -22,6 +23,13 @@ public sealed record RoomTemplate(RoomOptions Options, RoomAdmission Admission, 
     /// <summary>A hidden room of a random match at <paramref name="table"/>.</summary>
     public static RoomTemplate RandomMatch(MatchTable table) =>
         new(TwoSeats(new RoomOptions { IsVisible = false }), RoomAdmission.Paired, table, []);
+
+    /// <summary>The hidden room of a friends' challenge: its two players only, at the invitation's table.</summary>
+    public static RoomTemplate Challenge(ChallengeOffer offer)
+    {
+        ArgumentNullException.ThrowIfNull(offer);
+        return new(TwoSeats(new RoomOptions { IsVisible = false }), RoomAdmission.Invited, offer.Table, [offer.InvitedId, offer.InviterId]);
+    }
 
     /// <summary>The properties the server sets on the room: its table and fee.</summary>
     public IReadOnlyDictionary<string, EventPayload> Properties => Table is { } t
