@@ -10,6 +10,7 @@ namespace Pool.Engine.Raylib;
 internal sealed class BakedLevel : IDisposable
 {
     private readonly List<Entry> items = [];
+    private readonly HashSet<RenderItem> members = new(ReferenceEqualityComparer.Instance);
     private RenderTexture2D target;
 
     public int Count => items.Count;
@@ -22,23 +23,40 @@ internal sealed class BakedLevel : IDisposable
 
     public uint FramebufferId => target.Id;
 
-    /// <summary>Whether the frame starts with the items it holds, each as it was drawn.</summary>
-    public bool HoldsStart(IReadOnlyList<RenderItem> frameItems)
+    /// <summary>
+    /// Finds its items among the frame's first ones, in order and each as it was drawn, with others
+    /// between them that it does not hold (listed in <paramref name="others"/>): returns the index after
+    /// the last of its items, or -1 when one is missing, changed or out of order.
+    /// </summary>
+    public int Match(IReadOnlyList<RenderItem> frameItems, List<int> others)
     {
-        if (items.Count == 0 || items.Count > frameItems.Count)
+        others.Clear();
+        var next = 0;
+        var end = -1;
+        for (var i = 0; i < frameItems.Count && next < items.Count; i++)
         {
-            return false;
-        }
-
-        for (var i = 0; i < items.Count; i++)
-        {
-            if (!Holds(i, frameItems[i]))
+            var item = frameItems[i];
+            if (ReferenceEquals(items[next].Item, item))
             {
-                return false;
+                if (!items[next].Matches(item))
+                {
+                    return -1;
+                }
+
+                next++;
+                end = i + 1;
+            }
+            else if (members.Contains(item))
+            {
+                return -1;
+            }
+            else
+            {
+                others.Add(i);
             }
         }
 
-        return true;
+        return next == items.Count && next > 0 ? end : -1;
     }
 
     /// <summary>Whether its <paramref name="index"/>th item is <paramref name="item"/>, as it was drawn.</summary>
@@ -51,16 +69,22 @@ internal sealed class BakedLevel : IDisposable
     public void Start(float area, int frame)
     {
         items.Clear();
+        members.Clear();
         Area = area;
         BakedAt = frame;
     }
 
     /// <summary>Notes an item drawn into it, after the others.</summary>
-    public void Add(RenderItem item) => items.Add(new Entry(item, item.Revision, ItemTexture.VersionOf(item)));
+    public void Add(RenderItem item)
+    {
+        items.Add(new Entry(item, item.Revision, ItemTexture.VersionOf(item)));
+        members.Add(item);
+    }
 
     public void Clear()
     {
         items.Clear();
+        members.Clear();
         Area = 0f;
     }
 
@@ -84,6 +108,7 @@ internal sealed class BakedLevel : IDisposable
     {
         Unload();
         items.Clear();
+        members.Clear();
     }
 
     /// <summary>A colour texture in a framebuffer of its own: no depth buffer, nothing here tests depth.</summary>

@@ -55,7 +55,10 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             still.BeginLower(frame.Camera.Background);
             for (var i = plan.LowerFrom; i < plan.LowerCount; i++)
             {
-                Draw(items[i], view);
+                if (still.BakesLower(i))
+                {
+                    Draw(items[i], view);
+                }
             }
 
             still.EndBake();
@@ -78,6 +81,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         if (plan.LowerCount > 0)
         {
             still.Draw(plan);
+            DrawHoles(items, view, frame.Camera.Background);
         }
         else
         {
@@ -108,6 +112,28 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         lineTextures.Clear();
         sphere.Dispose();
         fonts.Dispose();
+    }
+
+    /// <summary>Each hole's box drawn again in order: what the lower texture holds there, with the hole's item in its place.</summary>
+    private void DrawHoles(IReadOnlyList<RenderItem> items, FrameView view, EngineColor background)
+    {
+        for (var hole = 0; hole < still.HoleCount; hole++)
+        {
+            if (!still.BeginHole(hole, items, background))
+            {
+                continue;
+            }
+
+            for (var i = 0; i < still.LowerEnd; i++)
+            {
+                if (still.InHole(hole, i))
+                {
+                    Draw(items[i], view);
+                }
+            }
+
+            still.EndHole();
+        }
     }
 
     private void Draw(RenderItem item, FrameView view)

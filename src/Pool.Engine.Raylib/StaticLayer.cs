@@ -20,6 +20,10 @@ namespace Pool.Engine.Raylib;
 /// where boxes do not meet, the order of drawing does not matter, so the picture is the one drawn in
 /// order. It is remade whenever that stops being true (a ball rolls over a resting one), by a copy of
 /// the lower and the settled items; a shot never costs the table.
+/// Small items that keep changing among the lower texture's (the balls are drawn in the table's own
+/// layer, beneath its rails, down its pockets and in its tray) are left out of it as holes: each frame,
+/// within a hole's box only, everything the lower texture holds there is drawn again in order with the
+/// hole's item in its place, so the box shows what drawing in order would.
 /// </remarks>
 internal sealed class StaticLayer(ItemBounds bounds) : IDisposable
 {
@@ -31,6 +35,11 @@ internal sealed class StaticLayer(ItemBounds bounds) : IDisposable
 
     /// <summary>Remaking the upper one costs a copy of the lower: worth it for a twentieth of the window's pixels.</summary>
     private const float WorthBakingHigh = 0.05f;
+
+    /// <summary>Holes are drawn again each frame with what lies beneath them: worth it while they stay this small together.</summary>
+    private const float MostInHoles = 0.05f;
+
+    private const int MostHoles = 32;
 
     private readonly Dictionary<RenderItem, Seen> seen = new(ReferenceEqualityComparer.Instance);
     private readonly List<RenderItem> forget = [];
@@ -45,6 +54,11 @@ internal sealed class StaticLayer(ItemBounds bounds) : IDisposable
     private readonly List<bool> inUpper = [];
     private readonly List<float> prefix = [];
     private readonly List<EngineRect> blockers = [];
+
+    // The frame's items among the lower texture's that it does not hold, and where its items end.
+    private readonly List<int> holes = [];
+    private readonly List<bool> inHole = [];
+    private int lowerEnd;
     private CameraView? camera;
     private int frame;
     private int settleFrames = SettledFrames;
@@ -53,8 +67,45 @@ internal sealed class StaticLayer(ItemBounds bounds) : IDisposable
     private int height;
     private bool unavailable;
 
-    /// <summary>Whether the window shows item <paramref name="index"/> from a texture this frame (by <paramref name="plan"/>).</summary>
-    public bool Shows(LayerPlan plan, int index) => index < lower.Count || (plan.ShowsUpper && inUpper[index]);
+    /// <summary>
+    /// Whether the window shows item <paramref name="index"/> from a texture this frame (by <paramref name="plan"/>),
+    /// or, for a hole, through <see cref="BeginHole"/>.
+    /// </summary>
+    public bool Shows(LayerPlan plan, int index) => index < lowerEnd || (plan.ShowsUpper && inUpper[index]);
+
+    /// <summary>Whether the lower texture is made with item <paramref name="index"/> (its holes are not).</summary>
+    public bool BakesLower(int index) => index < lowerEnd && !inHole[index];
+
+    /// <summary>The holes to draw after the copy of the window, each with <see cref="BeginHole"/> and <see cref="EndHole"/>.</summary>
+    public int HoleCount => holes.Count;
+
+    /// <summary>Where the lower texture's items end: a hole's box shows again the items before this that meet it.</summary>
+    public int LowerEnd => lowerEnd;
+
+    /// <summary>
+    /// Draws go to hole <paramref name="hole"/>'s box only, cleared to the frame's background; false when
+    /// it shows nothing (off the window, or invisible).
+    /// </summary>
+    public bool BeginHole(int hole, IReadOnlyList<RenderItem> items, EngineColor background)
+    {
+        var index = holes[hole];
+        var box = boxes[index].Intersect(new EngineRect(0, 0, width, height));
+        if (!IsDrawn(items[index]) || box.width <= 0f || box.height <= 0f)
+        {
+            return false;
+        }
+
+        var x0 = (int)MathF.Floor(box.xMin);
+        var y0 = (int)MathF.Floor(box.yMin);
+        Raylib_cs.Raylib.BeginScissorMode(x0, y0, (int)MathF.Ceiling(box.xMax) - x0, (int)MathF.Ceiling(box.yMax) - y0);
+        Raylib_cs.Raylib.ClearBackground(RaylibColors.From(background));
+        return true;
+    }
+
+    /// <summary>Whether item <paramref name="index"/> is drawn again in hole <paramref name="hole"/>'s box.</summary>
+    public bool InHole(int hole, int index) => index < lowerEnd && Meets(boxes[index], boxes[holes[hole]]);
+
+    public void EndHole() => Raylib_cs.Raylib.EndScissorMode();
 
     /// <summary>Whether the upper texture is remade with item <paramref name="index"/>.</summary>
     public bool BakesUpper(int index) => inUpper[index];
@@ -65,6 +116,8 @@ internal sealed class StaticLayer(ItemBounds bounds) : IDisposable
         ArgumentNullException.ThrowIfNull(frameToDraw);
         frame++;
         var items = frameToDraw.Items;
+        lowerEnd = 0;
+        holes.Clear();
         Settle(items, view);
 
         // A window whose pixels are not its size in points (a high-density screen) is drawn directly.
@@ -86,10 +139,13 @@ internal sealed class StaticLayer(ItemBounds bounds) : IDisposable
         }
 
         var screen = (float)width * height;
-        if (!lower.HoldsStart(items))
+        lowerEnd = lower.Count > 0 ? lower.Match(items, holes) : -1;
+        if (lowerEnd < 0 || !SmallHoles(items, screen))
         {
             return RemakeLower(items, screen);
         }
+
+        MarkHoles(items.Count);
 
         if (frame - lower.BakedAt > 600)
         {
@@ -114,14 +170,14 @@ internal sealed class StaticLayer(ItemBounds bounds) : IDisposable
         var candidates = Pick(items, mark: false);
         if (upperHolds && candidates - upper.Area < WorthBakingHigh * screen)
         {
-            return new LayerPlan(-1, lower.Count, false, true);
+            return new LayerPlan(-1, lowerEnd, false, true);
         }
 
         if (candidates >= WorthBakingHigh * screen && upper.Ensure(width, height))
         {
             ClearUpperMarks(items.Count);
             upper.Start(Pick(items, mark: true), frame);
-            for (var i = lower.Count; i < items.Count; i++)
+            for (var i = lowerEnd; i < items.Count; i++)
             {
                 if (inUpper[i])
                 {
@@ -129,12 +185,12 @@ internal sealed class StaticLayer(ItemBounds bounds) : IDisposable
                 }
             }
 
-            return new LayerPlan(-1, lower.Count, true, true);
+            return new LayerPlan(-1, lowerEnd, true, true);
         }
 
         upper.Clear();
         ClearUpperMarks(items.Count);
-        return new LayerPlan(-1, lower.Count, false, false);
+        return new LayerPlan(-1, lowerEnd, false, false);
     }
 
     /// <summary>Draws go into the lower texture, over the frame's background, until <see cref="EndBake"/>.</summary>
@@ -197,12 +253,27 @@ internal sealed class StaticLayer(ItemBounds bounds) : IDisposable
             count++;
         }
 
+        // A hole at the end would only be drawn twice.
+        while (count > 1 && ages[count - 1] < settleFrames)
+        {
+            count--;
+        }
+
         lower.Start(prefix[count - 1], frame);
         for (var i = 0; i < count; i++)
         {
-            lower.Add(items[i]);
+            if (ages[i] >= settleFrames)
+            {
+                lower.Add(items[i]);
+            }
+            else
+            {
+                holes.Add(i);
+            }
         }
 
+        lowerEnd = count;
+        MarkHoles(items.Count);
         return new LayerPlan(0, count, false, false);
     }
 
@@ -217,6 +288,9 @@ internal sealed class StaticLayer(ItemBounds bounds) : IDisposable
         ages.Clear();
         prefix.Clear();
         var clipped = false;
+        var inHoles = 0f;
+        var holeCount = 0;
+        var screen = (float)width * height;
         for (var i = 0; i < items.Count; i++)
         {
             var item = items[i];
@@ -232,15 +306,29 @@ internal sealed class StaticLayer(ItemBounds bounds) : IDisposable
             var age = clipped || !ItemTexture.IsReady(item) ? -1 : frame - s.SinceFrame;
             boxes.Add(box);
             ages.Add(age);
-            if (age >= settleFrames && prefix.Count == i)
+            if (prefix.Count != i)
             {
-                prefix.Add((i == 0 ? 0f : prefix[^1]) + Covered(item, box));
+                continue;
+            }
+
+            var before = i == 0 ? 0f : prefix[^1];
+            if (age >= settleFrames)
+            {
+                prefix.Add(before + Covered(item, box));
+            }
+            else if (!clipped && holeCount < MostHoles && inHoles + Covered(item, box) <= MostInHoles * screen)
+            {
+                // Small enough to leave out of a bake and draw again in its place.
+                inHoles += Covered(item, box);
+                holeCount++;
+                prefix.Add(before);
             }
         }
 
         if (inUpper.Count < items.Count)
         {
             inUpper.AddRange(Enumerable.Repeat(false, items.Count - inUpper.Count));
+            inHole.AddRange(Enumerable.Repeat(false, items.Count - inHole.Count));
         }
 
         ForgetUnseen();
@@ -253,9 +341,9 @@ internal sealed class StaticLayer(ItemBounds bounds) : IDisposable
     private bool UpperHolds(IReadOnlyList<RenderItem> items)
     {
         ClearUpperMarks(items.Count);
-        blockers.Clear();
+        BlockHoles(items);
         var held = 0;
-        for (var i = lower.Count; i < items.Count; i++)
+        for (var i = lowerEnd; i < items.Count; i++)
         {
             var item = items[i];
             if (upper.IsAt(held, item))
@@ -283,9 +371,9 @@ internal sealed class StaticLayer(ItemBounds bounds) : IDisposable
     /// </summary>
     private float Pick(IReadOnlyList<RenderItem> items, bool mark)
     {
-        blockers.Clear();
+        BlockHoles(items);
         var area = 0f;
-        for (var i = lower.Count; i < items.Count; i++)
+        for (var i = lowerEnd; i < items.Count; i++)
         {
             if (ages[i] >= upperSettleFrames && !Overlaps(boxes[i]))
             {
@@ -308,13 +396,64 @@ internal sealed class StaticLayer(ItemBounds bounds) : IDisposable
     {
         foreach (var other in blockers)
         {
-            if (box.xMin < other.xMax && other.xMin < box.xMax && box.yMin < other.yMax && other.yMin < box.yMax)
+            if (Meets(box, other))
             {
                 return true;
             }
         }
 
         return false;
+    }
+
+    private static bool Meets(EngineRect a, EngineRect b) => a.xMin < b.xMax && b.xMin < a.xMax && a.yMin < b.yMax && b.yMin < a.yMax;
+
+    /// <summary>Holes are drawn each frame before everything after the lower texture: nothing they meet can be baked above.</summary>
+    private void BlockHoles(IReadOnlyList<RenderItem> items)
+    {
+        blockers.Clear();
+        foreach (var i in holes)
+        {
+            if (IsDrawn(items[i]))
+            {
+                blockers.Add(boxes[i]);
+            }
+        }
+    }
+
+    /// <summary>Whether this frame's holes are few and small enough to draw again in place.</summary>
+    private bool SmallHoles(IReadOnlyList<RenderItem> items, float screen)
+    {
+        if (holes.Count > MostHoles)
+        {
+            return false;
+        }
+
+        var area = 0f;
+        foreach (var i in holes)
+        {
+            // A clip changes everything drawn after it, not only its box.
+            if (items[i] is ClipItem)
+            {
+                return false;
+            }
+
+            area += Covered(items[i], boxes[i]);
+        }
+
+        return area <= MostInHoles * screen;
+    }
+
+    private void MarkHoles(int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            inHole[i] = false;
+        }
+
+        foreach (var i in holes)
+        {
+            inHole[i] = true;
+        }
     }
 
     /// <summary>Whether drawing the item this frame changes pixels (a clip changes what comes after it).</summary>
@@ -354,6 +493,8 @@ internal sealed class StaticLayer(ItemBounds bounds) : IDisposable
     {
         lower.Clear();
         upper.Clear();
+        lowerEnd = 0;
+        holes.Clear();
         for (var i = 0; i < inUpper.Count; i++)
         {
             inUpper[i] = false;
