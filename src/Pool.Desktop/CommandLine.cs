@@ -19,11 +19,13 @@ internal static class CommandLine
     private static readonly Option<bool> Practice = new("--practice") { Description = "Open the table directly for an offline match (two players on this machine)." };
     private static readonly Option<bool> DemoTable = new("--demo-table") { Description = "Open a still table that shows the game's art, instead of the login." };
     private static readonly Option<int?> PlannerThreads = new("--planner-threads") { Description = "Threads the computer player plans on (default: all cores but two in a window, all of them headless).", HelpName = "N" };
-    private static readonly Option<int> BenchFrames = new("--bench-frames") { Description = "Draw N frames as fast as possible in the window, print frame times and memory, exit. Measures the scene the other flags open (--practice, --demo-table, --bot both).", HelpName = "N" };
+    private static readonly Option<int> BenchFrames = new("--bench-frames") { Description = "Draw N frames as fast as possible in the window, print frame times and memory, exit. Measures the scene the other flags open (--practice, --demo-table, --bot both, --replay).", HelpName = "N" };
     private static readonly Option<string?> WindowSize = new("--window-size") { Description = "Open the window at this size for this run (default: the size kept in the settings, else 1280x720).", HelpName = "WIDTHxHEIGHT" };
     private static readonly Option<int?> Seed = new("--seed") { Description = "Rack the balls from this seed, so a match can be played again exactly.", HelpName = "N" };
     private static readonly Option<bool> Verbose = new("--verbose") { Description = "Also print the game's debug lines (the log file always has them)." };
     private static readonly Option<string?> Server = new("--server") { Description = "Use the services at URL instead of the embedded ones.", HelpName = "URL" };
+    private static readonly Option<string?> SaveMatch = new("--save-match") { Description = "Write the match to FILE when it ends (or, if the run ends first, as far as it went); also with --headless --bot both.", HelpName = "FILE" };
+    private static readonly Option<string?> Replay = new("--replay") { Description = "Watch a saved match again; with --headless, play it through as fast as possible and print the final table.", HelpName = "FILE" };
     private static readonly Option<bool> AllowInsecureHttp = new("--allow-insecure-http") { Description = "Accept a plain http:// --server on another machine (passwords and tokens cross the network unencrypted)." };
 
     /// <summary>More threads than this would only queue on the cores.</summary>
@@ -32,7 +34,7 @@ internal static class CommandLine
     /// <summary>Parses <paramref name="args"/>; on failure writes why and the usage to <paramref name="error"/>.</summary>
     public static DesktopOptions? Parse(string[] args, TextWriter output, TextWriter error, out int exitCode)
     {
-        var root = new RootCommand("Pool: 8-ball pool on your desktop.") { Headless, Paced, Mute, Screenshot, Frames, Profile, Server, AllowInsecureHttp, Practice, Bot, Level, PlannerThreads, DemoTable, BenchFrames, WindowSize, Seed, Verbose };
+        var root = new RootCommand("Pool: 8-ball pool on your desktop.") { Headless, Paced, Mute, Screenshot, Frames, Profile, Server, AllowInsecureHttp, Practice, Bot, Level, PlannerThreads, DemoTable, BenchFrames, WindowSize, Seed, Verbose, SaveMatch, Replay };
         var result = root.Parse(args);
         if (result.Errors.Count > 0)
         {
@@ -112,6 +114,22 @@ internal static class CommandLine
             problems.Add($"--planner-threads must be 1 to {MaxPlannerThreads}.");
         }
 
+        var saveMatch = result.GetValue(SaveMatch);
+        var replay = result.GetValue(Replay);
+        if (saveMatch is not null && !IsWritableFileName(saveMatch))
+        {
+            problems.Add($"--save-match '{saveMatch}' is not a file in a folder that exists.");
+        }
+
+        if (replay is not null)
+        {
+            var playing = new[] { (botText is not null, "--bot"), (result.GetValue(Practice), "--practice"), (result.GetValue(DemoTable), "--demo-table"), (saveMatch is not null, "--save-match"), (result.GetValue(Seed) is not null, "--seed") };
+            foreach (var (given, flag) in playing.Where(p => p.Item1))
+            {
+                problems.Add($"--replay watches a saved match; it does not play one, so {flag} cannot go with it.");
+            }
+        }
+
         if (problems.Count > 0)
         {
             return Fail(problems, root, error, out exitCode);
@@ -141,7 +159,8 @@ internal static class CommandLine
             WindowWidth = size.Width,
             WindowHeight = size.Height,
             WindowSizeGiven = result.GetValue(WindowSize) is not null,
-            StartScene = result.GetValue(DemoTable) ? Pool.Game.Scenes.DemoTableScene.Name
+            StartScene = replay is not null ? Pool.Game.Replay.MatchReplayScene.Name
+                : result.GetValue(DemoTable) ? Pool.Game.Scenes.DemoTableScene.Name
                 : practice ? Pool.Game.Scenes.SceneNames.GameScene
                 : Pool.Game.Scenes.SceneNames.LoginSplash,
             Practice = practice,
@@ -149,6 +168,8 @@ internal static class CommandLine
             Level = level ?? Pool.Game.Players.ComputerLevel.Hard,
             PlannerThreads = plannerThreads ?? 0,
             Seed = result.GetValue(Seed),
+            SaveMatchPath = saveMatch,
+            ReplayPath = replay,
         };
     }
 
@@ -171,6 +192,20 @@ internal static class CommandLine
 
         problems.Add($"--window-size '{text}' is not WIDTHxHEIGHT between 320x180 and 7680x4320.");
         return (DesktopOptions.DefaultWidth, DesktopOptions.DefaultHeight);
+    }
+
+    /// <summary>A file name whose folder exists (the file itself is made when the match is written).</summary>
+    private static bool IsWritableFileName(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            return Path.GetFileName(full).Length > 0 && !Directory.Exists(full) && Directory.Exists(Path.GetDirectoryName(full));
+        }
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return false;
+        }
     }
 
     private static DesktopOptions? Fail(List<string> problems, RootCommand root, TextWriter error, out int exitCode)

@@ -36,7 +36,8 @@ internal sealed record DesktopOptions
     public bool WindowSizeGiven { get; init; }
 
     /// <summary>What the window opens on, in words, for the benchmark's report line.</summary>
-    public string Shows => StartScene == Pool.Game.Scenes.DemoTableScene.Name ? "demo table"
+    public string Shows => StartScene == Pool.Game.Replay.MatchReplayScene.Name ? "a saved match watched again"
+        : StartScene == Pool.Game.Scenes.DemoTableScene.Name ? "demo table"
         : Bots.Length == 2 ? "computer match, the computer plays both"
         : Practice && Bots.Length == 1 ? $"practice table, the computer plays player {Bots[0]}"
         : Practice ? "practice table"
@@ -56,6 +57,12 @@ internal sealed record DesktopOptions
 
     /// <summary>The rack's random seed; none racks differently every match.</summary>
     public int? Seed { get; init; }
+
+    /// <summary>Where to write the match when it ends (--save-match).</summary>
+    public string? SaveMatchPath { get; init; }
+
+    /// <summary>The saved match to watch instead of playing (--replay).</summary>
+    public string? ReplayPath { get; init; }
 
     /// <summary>The scene to open first.</summary>
     public string StartScene { get; init; } = Pool.Game.Scenes.SceneNames.LoginSplash;

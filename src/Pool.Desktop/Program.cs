@@ -11,6 +11,7 @@ using Pool.Game.Balls;
 using Pool.Game.Menus;
 using Pool.Game.Platform;
 using Pool.Game.Players;
+using Pool.Game.Replay;
 using Pool.Game.Scenes;
 
 namespace Pool.Desktop;
@@ -20,6 +21,9 @@ internal static class Program
     /// <summary>Names the data folder, the variable that moves it (POOL_DATA_DIR) and the window.</summary>
     private const string AppName = "Pool";
 
+    /// <summary>A match file that cannot be read or replayed ends the run as a bad command line does.</summary>
+    private const int BadMatchFileExitCode = CommandLine.UsageExitCode;
+
     public static int Main(string[] args)
     {
         var options = CommandLine.Parse(args, Console.Out, Console.Error, out var exitCode);
@@ -28,13 +32,65 @@ internal static class Program
             return exitCode;
         }
 
+        MatchRecord? replay = null;
+        if (options.ReplayPath is { } path)
+        {
+            try
+            {
+                replay = MatchFile.Load(path);
+            }
+            catch (MatchFileException ex)
+            {
+                Console.Error.WriteLine(ex.Message);
+                return BadMatchFileExitCode;
+            }
+        }
+
         var dataRoot = AppPaths.DataRootOf(AppName);
         using var logFile = new FileLogSink(Path.Combine(AppPaths.ProfileFolder(options.Profile, dataRoot), "pool.log"));
 
         // One game per process: a line that no world owns still belongs in this game's log.
         Log.Process.SetSinks(new ConsoleLogSink(options.Verbose), logFile);
-        var run = new Run(options, dataRoot, logFile);
-        return options.Headless ? RunHeadless(run) : RunWindow(run);
+        var run = new Run(options, dataRoot, logFile, replay);
+        var code = options.Headless ? RunHeadless(run) : RunWindow(run);
+        return Report(run, code);
+    }
+
+    /// <summary>
+    /// The run's last word: with --save-match or --replay, the final table as one line, so the two runs can
+    /// be compared; a replay that stopped on a damaged shot ends with code 2.
+    /// </summary>
+    private static int Report(Run run, int code)
+    {
+        if (run.Recorder is { } recorder)
+        {
+            if (recorder.Match?.FinalTable is { } table)
+            {
+                Console.Out.WriteLine(table);
+            }
+            else
+            {
+                Console.Error.WriteLine("No shot was played, so no match was saved.");
+            }
+
+            code = recorder.SaveFailed && code == 0 ? 1 : code;
+        }
+
+        if (run.Replaying is { } state)
+        {
+            if (state.Failure is not null)
+            {
+                // The replay has already said why, as an error line.
+                return BadMatchFileExitCode;
+            }
+
+            if (state.FinalTable is { } table)
+            {
+                Console.Out.WriteLine(table);
+            }
+        }
+
+        return code;
     }
 
     private static int RunWindow(Run run)
@@ -78,7 +134,7 @@ internal static class Program
         }
         finally
         {
-            services.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            services?.DisposeAsync().AsTask().GetAwaiter().GetResult();
         }
     }
 
@@ -96,7 +152,7 @@ internal static class Program
         }
         finally
         {
-            services.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            services?.DisposeAsync().AsTask().GetAwaiter().GetResult();
         }
     }
 
@@ -128,10 +184,11 @@ internal static class Program
     }
 
     /// <summary>
-    /// Gives the host's world this run's log, profile and computer players, and finds its services; the
-    /// reachability probe starts once they are found. The caller disposes the services after the run.
+    /// Gives the host's world this run's log, profile, computer players and match recording or replay,
+    /// and finds its services (a replay needs none); the reachability probe starts once they are found.
+    /// The caller disposes the services after the run.
     /// </summary>
-    private static ServiceEndpoint Prepare(World world, Run run)
+    private static ServiceEndpoint? Prepare(World world, Run run)
     {
         var options = run.Options;
         var log = world.Services.Get<Logger>();
@@ -144,6 +201,21 @@ internal static class Program
         computer.Set(options.Bots);
         computer.Level = options.Level;
         computer.PlannerThreads = options.PlannerThreads;
+        if (options.SaveMatchPath is { } savePath)
+        {
+            run.Recorder = world.Services.Get<MatchRecorder>();
+            run.Recorder.SavePath = savePath;
+        }
+
+        if (run.Replay is { } match)
+        {
+            run.Replaying = world.Services.Get<MatchReplayState>();
+            run.Replaying.Match = match;
+            run.Replaying.Source = options.ReplayPath!;
+            run.Replaying.Fast = options.Headless;
+            return null;
+        }
+
         var services = ServiceEndpoint.Locate(options.Server, run.DataRoot, log);
         var online = world.Services.Get<OnlineServices>();
         online.Configure(services.Address);
@@ -165,6 +237,7 @@ internal static class Program
     private static void Start(DesktopOptions options)
     {
         GameScenes.RegisterAll();
+        MatchReplayScene.Register();
         SpawnBallsScript.RackSeed = options.Seed;
         if (options.Practice)
         {
@@ -174,6 +247,11 @@ internal static class Program
         SceneManager.LoadSceneImmediate(options.StartScene);
     }
 
-    /// <summary>What every world of this process is set up from.</summary>
-    private sealed record Run(DesktopOptions Options, string DataRoot, FileLogSink LogFile);
+    /// <summary>What every world of this process is set up from, and what the run's end reports on.</summary>
+    private sealed record Run(DesktopOptions Options, string DataRoot, FileLogSink LogFile, MatchRecord? Replay)
+    {
+        public MatchRecorder? Recorder { get; set; }
+
+        public MatchReplayState? Replaying { get; set; }
+    }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Pool.Physics.Bodies;
 using Pool.Physics.Materials;
 using Pool.Physics.Math;
+using Pool.Physics.Recording;
 using Pool.Physics.Simulation;
 
 namespace Pool.Physics;
@@ -45,39 +46,26 @@ public sealed partial class PhysicsWorld
             bodyCount++;
         }
 
-        ref var b = ref bodies[index];
-        var generation = b.Generation + 1;
-        b = default;
-        b.Generation = generation;
-        b.Alive = true;
-        b.Active = true;
-        b.Tag = description.Tag;
-        b.Layer = CheckLayer(description.Layer);
-        b.Material = description.Material;
-        b.UseGravity = description.UseGravity;
-        b.MaxAngularSpeed = description.MaxAngularSpeed;
-        b.Constraints = description.Constraints;
-        b.Orientation = description.Rotation;
-        b.OrientationTime = Time;
-        SetShape(ref b, description.Radius, description.Mass);
-        b.OnCloth = description.Constraints == RigidbodyConstraints.FreezePositionZ;
-        b.StaticIndex = b.TriggerIndex = -1;
-        b.StaticTime = b.TriggerTime = b.Horizon = double.PositiveInfinity;
-        Place(index, Double3.From(description.Position), Double3.From(description.Velocity), Double3.From(description.AngularVelocity));
+        InitBody(index, new BodyState(
+            bodies[index].Generation + 1, true, true, false, description.UseGravity, CheckLayer(description.Layer), description.Radius, description.Mass,
+            description.MaxAngularSpeed, description.Constraints, description.Material, description.Tag, StateVector.Of(description.Position),
+            StateVector.Of(description.Velocity), StateVector.Of(description.AngularVelocity), description.Rotation, 0, 0));
         var handle = BodyAt(index);
         if (description.Sleeping)
         {
-            Sleep(handle);
+            SleepCore(index);
         }
 
         triggersMoved = true;
+        Recorder?.Add(new JournalEntry { Op = JournalOp.AddBody, Target = index, Body = Copy(description) });
         return handle;
     }
 
     public void RemoveBody(BodyHandle body)
     {
         var i = Index(body);
-        SetActive(body, false);
+        Recorder?.Add(new JournalEntry { Op = JournalOp.RemoveBody, Target = i });
+        SetActiveCore(i, false);
         bodies[i].Alive = false;
     }
 
@@ -87,6 +75,12 @@ public sealed partial class PhysicsWorld
     public void SetActive(BodyHandle body, bool active)
     {
         var i = Index(body);
+        Recorder?.Add(new JournalEntry { Op = JournalOp.SetActive, Target = i, Flag = active });
+        SetActiveCore(i, active);
+    }
+
+    private void SetActiveCore(int i, bool active)
+    {
         ref var b = ref bodies[i];
         if (b.Active == active)
         {
@@ -129,17 +123,25 @@ public sealed partial class PhysicsWorld
     public void SetPosition(BodyHandle body, Vector3 position)
     {
         var i = Index(body);
+        Recorder?.Add(new JournalEntry { Op = JournalOp.SetPosition, Target = i, A = position });
         StateOf(i, out _, out var v, out var w);
         bodies[i].Sleeping = false;
         Place(i, Double3.From(position), v, w);
         triggersMoved = true;
     }
 
+    /// <summary>The body's orientation now; reading it brings the body's turning up to now.</summary>
     public Quaternion GetRotation(BodyHandle body)
     {
-        ref var b = ref bodies[Index(body)];
+        var i = Index(body);
+        ref var b = ref bodies[i];
         if (b.OnCloth && b.Active)
         {
+            if (b.OrientationTime != Time)
+            {
+                Recorder?.Turn(i);
+            }
+
             Cloth.TurnTo(ref b, Time);
         }
 
@@ -148,7 +150,9 @@ public sealed partial class PhysicsWorld
 
     public void SetRotation(BodyHandle body, Quaternion rotation)
     {
-        ref var b = ref bodies[Index(body)];
+        var i = Index(body);
+        Recorder?.Add(new JournalEntry { Op = JournalOp.SetRotation, Target = i, Rotation = rotation });
+        ref var b = ref bodies[i];
         b.Orientation = Quaternion.Normalize(rotation);
         b.OrientationTime = Time;
     }
@@ -162,6 +166,7 @@ public sealed partial class PhysicsWorld
     public void SetVelocity(BodyHandle body, Vector3 velocity)
     {
         var i = Index(body);
+        Recorder?.Add(new JournalEntry { Op = JournalOp.SetVelocity, Target = i, A = velocity });
         StateOf(i, out var p, out _, out var w);
         var v = Double3.From(velocity);
         WakeIf(i, !v.IsZero);
@@ -177,6 +182,7 @@ public sealed partial class PhysicsWorld
     public void SetAngularVelocity(BodyHandle body, Vector3 angularVelocity)
     {
         var i = Index(body);
+        Recorder?.Add(new JournalEntry { Op = JournalOp.SetAngularVelocity, Target = i, A = angularVelocity });
         StateOf(i, out var p, out var v, out _);
         var w = ImpactSolver.CapSpin(Double3.From(angularVelocity), bodies[i].MaxAngularSpeed);
         WakeIf(i, !w.IsZero);
@@ -187,6 +193,7 @@ public sealed partial class PhysicsWorld
     public void ApplyImpulse(BodyHandle body, Vector3 impulse, Vector3 point)
     {
         var i = Index(body);
+        Recorder?.Add(new JournalEntry { Op = JournalOp.ApplyImpulse, Target = i, A = impulse, B = point });
         ref var b = ref bodies[i];
         StateOf(i, out var p, out var v, out var w);
         var j = Double3.From(impulse);
@@ -201,6 +208,7 @@ public sealed partial class PhysicsWorld
     public void ApplyAngularImpulse(BodyHandle body, Vector3 angularImpulse)
     {
         var i = Index(body);
+        Recorder?.Add(new JournalEntry { Op = JournalOp.ApplyAngularImpulse, Target = i, A = angularImpulse });
         ref var b = ref bodies[i];
         StateOf(i, out var p, out var v, out var w);
         var a = b.AngularMask;
@@ -209,16 +217,33 @@ public sealed partial class PhysicsWorld
         Place(i, p, v, ImpactSolver.CapSpin(w + Double3.Scale(dj, a), b.MaxAngularSpeed));
     }
 
-    /// <summary>Stops a body dead; it stays exactly still until something hits it or it is woken.</summary>
+    /// <summary>
+    /// Stops a body dead; it stays exactly still until something hits it or it is woken. A body already
+    /// asleep is left as it is, so putting a still ball to sleep again every frame changes nothing.
+    /// </summary>
     public void Sleep(BodyHandle body)
     {
         var i = Index(body);
-        StateOf(i, out var p, out _, out _);
-        Place(i, p, Double3.Zero, Double3.Zero);
-        bodies[i].Sleeping = true;
+        StateOf(i, out _, out var v, out var w);
+        if (bodies[i].Sleeping && v.IsZero && w.IsZero)
+        {
+            return;
+        }
+
+        Recorder?.Add(new JournalEntry { Op = JournalOp.Sleep, Target = i });
+        SleepCore(i);
     }
 
-    public void WakeUp(BodyHandle body) => WakeIf(Index(body), true);
+    public void WakeUp(BodyHandle body)
+    {
+        var i = Index(body);
+        if (bodies[i].Sleeping || bodies[i].StillTime != 0)
+        {
+            Recorder?.Add(new JournalEntry { Op = JournalOp.WakeUp, Target = i });
+        }
+
+        WakeIf(i, true);
+    }
 
     public bool IsSleeping(BodyHandle body)
     {
@@ -244,6 +269,7 @@ public sealed partial class PhysicsWorld
     public void SetConstraints(BodyHandle body, RigidbodyConstraints constraints)
     {
         var i = Index(body);
+        Recorder?.Add(new JournalEntry { Op = JournalOp.SetConstraints, Target = i, Integer = (int)constraints });
         StateOf(i, out var p, out var v, out var w);
         ref var b = ref bodies[i];
         if (b.OnCloth && b.Active)
@@ -263,6 +289,7 @@ public sealed partial class PhysicsWorld
     public void SetLayer(BodyHandle body, int layer)
     {
         var i = Index(body);
+        Recorder?.Add(new JournalEntry { Op = JournalOp.SetLayer, Target = i, Integer = layer });
         bodies[i].Layer = CheckLayer(layer);
         Cloth.MarkDirty(i);
         triggersMoved = true;
@@ -278,6 +305,7 @@ public sealed partial class PhysicsWorld
         }
 
         var i = Index(body);
+        Recorder?.Add(new JournalEntry { Op = JournalOp.SetRadius, Target = i, Number = radius });
         StateOf(i, out var p, out var v, out var w);
         SetShape(ref bodies[i], radius, bodies[i].Mass);
         Place(i, p, v, w);
@@ -293,19 +321,27 @@ public sealed partial class PhysicsWorld
             throw new ArgumentOutOfRangeException(nameof(mass), "A body needs a positive mass.");
         }
 
-        ref var b = ref bodies[Index(body)];
+        var i = Index(body);
+        Recorder?.Add(new JournalEntry { Op = JournalOp.SetMass, Target = i, Number = mass });
+        ref var b = ref bodies[i];
         SetShape(ref b, b.Radius, mass);
     }
 
     public SurfaceMaterial GetMaterial(BodyHandle body) => bodies[Index(body)].Material;
 
-    public void SetMaterial(BodyHandle body, SurfaceMaterial material) => bodies[Index(body)].Material = material;
+    public void SetMaterial(BodyHandle body, SurfaceMaterial material)
+    {
+        var i = Index(body);
+        Recorder?.Add(new JournalEntry { Op = JournalOp.SetMaterial, Target = i, Material = material });
+        bodies[i].Material = material;
+    }
 
     public bool GetUseGravity(BodyHandle body) => bodies[Index(body)].UseGravity;
 
     public void SetUseGravity(BodyHandle body, bool useGravity)
     {
         var i = Index(body);
+        Recorder?.Add(new JournalEntry { Op = JournalOp.SetUseGravity, Target = i, Flag = useGravity });
         StateOf(i, out var p, out var v, out var w);
         // A body held up with gravity off and left asleep must fall once gravity is back.
         WakeIf(i, useGravity && !bodies[i].UseGravity);
@@ -322,12 +358,26 @@ public sealed partial class PhysicsWorld
             throw new ArgumentOutOfRangeException(nameof(maxAngularSpeed), "The spin cap cannot be negative.");
         }
 
-        bodies[Index(body)].MaxAngularSpeed = maxAngularSpeed;
+        var i = Index(body);
+        Recorder?.Add(new JournalEntry { Op = JournalOp.SetMaxAngularSpeed, Target = i, Number = maxAngularSpeed });
+        bodies[i].MaxAngularSpeed = maxAngularSpeed;
     }
 
     public string? GetTag(BodyHandle body) => bodies[Index(body)].Tag;
 
-    public void SetTag(BodyHandle body, string? tag) => bodies[Index(body)].Tag = tag;
+    public void SetTag(BodyHandle body, string? tag)
+    {
+        var i = Index(body);
+        Recorder?.Add(new JournalEntry { Op = JournalOp.SetTag, Target = i, Tag = tag });
+        bodies[i].Tag = tag;
+    }
+
+    private void SleepCore(int i)
+    {
+        StateOf(i, out var p, out _, out _);
+        Place(i, p, Double3.Zero, Double3.Zero);
+        bodies[i].Sleeping = true;
+    }
 
     internal Double3 PositionOf(int i, double t)
     {

@@ -3,6 +3,7 @@ using Pool.Physics.Events;
 using Pool.Physics.Geometry;
 using Pool.Physics.Materials;
 using Pool.Physics.Math;
+using Pool.Physics.Recording;
 using Pool.Physics.Simulation;
 
 namespace Pool.Physics;
@@ -64,13 +65,15 @@ public sealed partial class PhysicsWorld
         s.SetShape(shape);
         SetTriggerCore(index, isTrigger, isSink);
         StaticsChanged(isTrigger);
+        Recorder?.Add(new JournalEntry { Op = JournalOp.AddStatic, Target = index, Shape = shape, Integer = layer, Material = s.Material, Flag = isTrigger, Flag2 = isSink, Tag = tag });
         return StaticAt(index);
     }
 
     public void RemoveStatic(StaticHandle collider)
     {
         var i = Index(collider);
-        SetStaticEnabled(collider, false);
+        Recorder?.Add(new JournalEntry { Op = JournalOp.RemoveStatic, Target = i });
+        SetStaticEnabledCore(i, false);
         SetTriggerCore(i, false, false);
         statics[i].Alive = false;
         StaticsChanged(false);
@@ -80,11 +83,14 @@ public sealed partial class PhysicsWorld
 
     public void SetStaticShape(StaticHandle collider, ColliderShape shape)
     {
-        ref var s = ref statics[Index(collider)];
+        var i = Index(collider);
+        ref var s = ref statics[i];
         if (s.Shape == shape)
         {
             return;
         }
+
+        Recorder?.Add(new JournalEntry { Op = JournalOp.SetStaticShape, Target = i, Shape = shape });
 
         s.SetShape(shape);
         StaticsChanged(s.IsTrigger);
@@ -95,6 +101,12 @@ public sealed partial class PhysicsWorld
     public void SetStaticEnabled(StaticHandle collider, bool enabled)
     {
         var i = Index(collider);
+        Recorder?.Add(new JournalEntry { Op = JournalOp.SetStaticEnabled, Target = i, Flag = enabled });
+        SetStaticEnabledCore(i, enabled);
+    }
+
+    private void SetStaticEnabledCore(int i, bool enabled)
+    {
         ref var s = ref statics[i];
         if (s.Enabled == enabled)
         {
@@ -114,14 +126,21 @@ public sealed partial class PhysicsWorld
 
     public void SetStaticLayer(StaticHandle collider, int layer)
     {
-        ref var s = ref statics[Index(collider)];
+        var i = Index(collider);
+        Recorder?.Add(new JournalEntry { Op = JournalOp.SetStaticLayer, Target = i, Integer = layer });
+        ref var s = ref statics[i];
         s.Layer = CheckLayer(layer);
         StaticsChanged(s.IsTrigger);
     }
 
     public SurfaceMaterial GetStaticMaterial(StaticHandle collider) => statics[Index(collider)].Material;
 
-    public void SetStaticMaterial(StaticHandle collider, SurfaceMaterial material) => statics[Index(collider)].Material = material;
+    public void SetStaticMaterial(StaticHandle collider, SurfaceMaterial material)
+    {
+        var i = Index(collider);
+        Recorder?.Add(new JournalEntry { Op = JournalOp.SetStaticMaterial, Target = i, Material = material });
+        statics[i].Material = material;
+    }
 
     public bool IsTrigger(StaticHandle collider) => statics[Index(collider)].IsTrigger;
 
@@ -130,13 +149,19 @@ public sealed partial class PhysicsWorld
     public void SetStaticTrigger(StaticHandle collider, bool isTrigger, bool isSink = false)
     {
         var i = Index(collider);
+        Recorder?.Add(new JournalEntry { Op = JournalOp.SetStaticTrigger, Target = i, Flag = isTrigger, Flag2 = isSink });
         SetTriggerCore(i, isTrigger, isSink);
         StaticsChanged(true);
     }
 
     public string? GetStaticTag(StaticHandle collider) => statics[Index(collider)].Tag;
 
-    public void SetStaticTag(StaticHandle collider, string? tag) => statics[Index(collider)].Tag = tag;
+    public void SetStaticTag(StaticHandle collider, string? tag)
+    {
+        var i = Index(collider);
+        Recorder?.Add(new JournalEntry { Op = JournalOp.SetStaticTag, Target = i, Tag = tag });
+        statics[i].Tag = tag;
+    }
 
     /// <summary>Whether a body on <paramref name="layer"/> can touch <paramref name="s"/>: a live, enabled solid it collides with.</summary>
     internal bool IsSolidFor(in StaticCollider s, int layer) =>

@@ -1,5 +1,6 @@
 using Pool.Physics.Events;
 using Pool.Physics.Geometry;
+using Pool.Physics.Recording;
 using Pool.Physics.Simulation;
 
 namespace Pool.Physics;
@@ -73,6 +74,7 @@ public sealed partial class PhysicsWorld
     {
         if (dt > 0)
         {
+            Recorder?.Step(this, dt);
             Prepare();
             Advance(Time + dt);
         }
@@ -84,6 +86,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     public RestReport RunToRest(double maxSeconds = 120)
     {
+        Recorder?.Add(new JournalEntry { Op = JournalOp.RunToRest, Seconds = maxSeconds });
         var start = Time;
         var impactsBefore = Impacts;
         var overflowsBefore = Overflows;
@@ -222,6 +225,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Call after changing <see cref="Settings"/> (gravity, cloth) so every path is predicted again.</summary>
     public void SettingsChanged()
     {
+        Recorder?.Add(new JournalEntry { Op = JournalOp.SettingsChanged, Settings = Settings.Clone() });
         for (var i = 0; i < bodyCount; i++)
         {
             ref var b = ref bodies[i];

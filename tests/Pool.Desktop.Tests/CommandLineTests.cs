@@ -22,6 +22,9 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--level", "easy" }, "use it with --bot")]
     [InlineData(new[] { "--bot", "both", "--level", "expert" }, "'expert' is not easy, medium or hard")]
     [InlineData(new[] { "--planner-threads", "0" }, "--planner-threads must be 1 to")]
+    [InlineData(new[] { "--save-match", "/no/such/folder/match.json" }, "--save-match")]
+    [InlineData(new[] { "--replay", "m.json", "--bot", "both" }, "so --bot cannot go with it")]
+    [InlineData(new[] { "--replay", "m.json", "--save-match", "n.json" }, "so --save-match cannot go with it")]
     public void Bad_command_lines_get_the_reason_the_usage_and_exit_code_2(string[] args, string reason)
     {
         using var output = new StringWriter();
@@ -80,12 +83,26 @@ public sealed class CommandLineTests
         Assert.Equal(level, options.Level);
     }
 
+    [Fact]
+    public void Saving_a_match_and_watching_one_are_read()
+    {
+        var saving = CommandLine.Parse(["--headless", "--bot", "both", "--save-match", "match.json"], TextWriter.Null, TextWriter.Null, out var savingCode);
+        var watching = CommandLine.Parse(["--replay", "match.json"], TextWriter.Null, TextWriter.Null, out var watchingCode);
+
+        Assert.Equal((0, 0), (savingCode, watchingCode));
+        Assert.Equal("match.json", saving?.SaveMatchPath);
+        Assert.Equal(Pool.Game.Scenes.SceneNames.GameScene, saving?.StartScene);
+        Assert.Equal("match.json", watching?.ReplayPath);
+        Assert.Equal(Pool.Game.Replay.MatchReplayScene.Name, watching?.StartScene);
+    }
+
     [Theory]
     [InlineData(new[] { "--demo-table" }, "DemoTable", "demo table")]
     [InlineData(new[] { "--practice" }, "GameScene", "practice table")]
     [InlineData(new[] { "--bot", "both" }, "GameScene", "computer match, the computer plays both")]
     [InlineData(new[] { "--practice", "--bot", "2" }, "GameScene", "practice table, the computer plays player 2")]
     [InlineData(new string[0], "LoginSplash", "login and menu")]
+    [InlineData(new[] { "--replay", "match.json" }, "MatchReplay", "a saved match watched again")]
     public void The_frame_benchmark_measures_the_scene_the_other_flags_open(string[] scene, string startScene, string shows)
     {
         var options = CommandLine.Parse([.. scene, "--bench-frames", "300", "--window-size", "1920x1080"], TextWriter.Null, TextWriter.Null, out var exitCode);

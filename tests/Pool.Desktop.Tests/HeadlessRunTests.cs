@@ -44,6 +44,49 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void A_saved_computer_match_replays_to_the_same_final_table()
+    {
+        var file = Path.Combine(dataDir, "match.json");
+        using var saving = Start("--headless", "--mute", "--bot", "both", "--level", "easy", "--seed", "3", "--save-match", file);
+        Assert.True(saving.Process.WaitForExit(TimeSpan.FromMinutes(3)), saving.Output);
+        Assert.Equal(0, saving.Process.ExitCode);
+        var saved = File.ReadAllText(file);
+        Assert.Contains("\"name\":\"Computer 1\"", saved, StringComparison.Ordinal);
+        Assert.Contains("\"name\":\"Computer 2\"", saved, StringComparison.Ordinal);
+
+        using var watching = Start("--headless", "--mute", "--replay", file);
+        Assert.True(watching.Process.WaitForExit(TimeSpan.FromMinutes(2)), watching.Output);
+        Assert.Equal(0, watching.Process.ExitCode);
+
+        var played = TableLine(saving.Output);
+        Assert.Matches(@"^table:( \d+ (potted|-?\d+\.\d{4} -?\d+\.\d{4})){16}$", played);
+        Assert.Equal(played, TableLine(watching.Output));
+        Assert.DoesNotContain("ends elsewhere", watching.Output, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("missing", null, "there is no such file")]
+    [InlineData("text", "Pool high scores\n1. me", "is not a match file")]
+    [InlineData("newer", "{\"format\":\"pool-match\",\"version\":2,\"shots\":[]}", "format version 2; this game reads version 1")]
+    [InlineData("cut short", "{\"format\":\"pool-match\",\"version\":1,\"players\":[{\"number\":1,\"na", "is damaged")]
+    public void A_match_file_that_cannot_be_replayed_ends_the_run_with_one_clear_line_and_code_2(string name, string? content, string reason)
+    {
+        var file = Path.Combine(dataDir, name + ".json");
+        if (content is not null)
+        {
+            File.WriteAllText(file, content);
+        }
+
+        using var run = Start("--headless", "--mute", "--replay", file);
+
+        Assert.True(run.Process.WaitForExit(TimeSpan.FromMinutes(1)), run.Output);
+        Assert.Equal(2, run.Process.ExitCode);
+        var line = Assert.Single(run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(reason, line, StringComparison.Ordinal);
+        Assert.StartsWith(content is null ? "Cannot read " + file : file, line, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_paced_run_follows_the_wall_clock()
     {
         using var run = Start("--headless", "--paced", "--mute", "--practice", "--frames", "60");
@@ -77,6 +120,9 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Equal(0, run.Process.ExitCode);
         Assert.Contains("Headless run ended", run.Output, StringComparison.Ordinal);
     }
+
+    private static string TableLine(string output) =>
+        Assert.Single(output.Split('\n').Select(l => l.TrimEnd('\r')), l => l.StartsWith("table:", StringComparison.Ordinal));
 
     private static DateTime Stamp(string[] log, string line)
     {

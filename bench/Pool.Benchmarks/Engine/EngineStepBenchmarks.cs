@@ -22,8 +22,13 @@ public class EngineStepBenchmarks : IDisposable
     private const int Steps = 240;
     private const float StepSeconds = 1f / 240f;
     private readonly List<Rigidbody> balls = [];
+    private readonly Pool.Physics.Recording.PhysicsJournal journal = new();
     private HeadlessHost? host;
     private PhysicsSystem? system;
+
+    /// <summary>With the match recorder's journal writing down every change, as during a shot.</summary>
+    [Params(false, true)]
+    public bool Recording { get; set; }
 
     [GlobalSetup]
     public void Setup()
@@ -37,6 +42,7 @@ public class EngineStepBenchmarks : IDisposable
 
         system = PhysicsSystem.ForCurrentWorld();
         system.FixedStep(StepSeconds);
+        system.World.Journal = Recording ? journal : null;
     }
 
     [GlobalCleanup]
@@ -51,6 +57,7 @@ public class EngineStepBenchmarks : IDisposable
     public float FixedStep()
     {
         host!.World.MakeCurrent();
+        journal.Clear();
         for (var k = 0; k < balls.Count; k++)
         {
             Roll(balls[k], k);
@@ -62,6 +69,15 @@ public class EngineStepBenchmarks : IDisposable
         }
 
         return balls[0].position.X;
+    }
+
+    [Benchmark(Description = "the recorder's work at a strike: the table's state taken, the live world put into its form")]
+    public int StrikeCapture()
+    {
+        var world = system!.World;
+        var state = world.CaptureState();
+        world.Restore(state);
+        return state.Bodies.Count;
     }
 
     /// <summary>The same start as the simulation's own rolling benchmark: a 4 x 4 grid, each ball its own way at 6 to 21 units/s.</summary>

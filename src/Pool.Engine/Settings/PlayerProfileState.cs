@@ -40,6 +40,18 @@ public sealed class PlayerProfileState : IWorldService<PlayerProfileState>
         }
     }
 
+    /// <summary>The profile's own folder under the data root (its settings, log and saved files).</summary>
+    public string Folder
+    {
+        get
+        {
+            lock (gate)
+            {
+                return AppPaths.ProfileFolder(name, Root);
+            }
+        }
+    }
+
     public LocalSettings Settings
     {
         get

@@ -248,6 +248,7 @@ public sealed class SpawnBallsScript : Behaviour
             return;
         }
 
+        Replay.MatchRecorder.Current.ShotAtRest();
         cue.ballsInMovement = false;
         cue.EndFirstContactGuard();
         cue.canRun = false;

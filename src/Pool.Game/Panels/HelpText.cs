@@ -28,8 +28,13 @@ public static class HelpText
                 "When the hand shows on the cue ball, drag the ball where you want it and let go. Before the break it stays behind the head string, in the shaded area; it is never put down on another ball."),
             ("Menus and the window",
                 "Esc pauses the match and closes any panel, F1 shows this help, Alt+Enter or F11 switches to fullscreen and back. " +
-                "In the pause menu: Resume, Settings (sound, window, frame rate, aiming, the names of the two players), this help, Forfeit and Quit to menu. " +
+                "In the pause menu: Resume, Settings (sound, window, frame rate, aiming, the names of the two players), this help, Save match, Forfeit and Quit to menu. " +
                 "On one machine the pause stops the clocks and the balls; online the match goes on."),
+            ("Replays and saved matches",
+                "After a shot, R (or \"Replay (R)\" at the top) shows it again over the table; R again or \"Half speed\" switches the speed, Esc or \"Back\" ends it, and the table comes back as it was. " +
+                "There is no replay while a shot runs, while the computer plays or on the opponent's turn online; at the end of a match \"Replay last shot\" shows the deciding shot.\n" +
+                "Save match (in the pause menu and at the end of a match) writes the match to a file in your profile's matches folder and says where. " +
+                "Start the game with --replay and that file to watch the whole match again."),
             ("The break",
                 "Player 1 breaks, with the cue ball in hand behind the head string. The break is legal when it pots a ball or drives at least four object balls to a cushion. " +
                 "Otherwise it is a foul, \"Invalid Strike\": the cue ball goes to the head spot and the turn passes."),

@@ -9,8 +9,8 @@ using Pool.Game.Table;
 namespace Pool.Game.Panels;
 
 /// <summary>
-/// The table's pause menu (Escape, or the Menu button): resume, settings, help, forfeit and quit to the
-/// menu. Offline the whole table stands still while it is open (clocks, balls, sound); online the
+/// The table's pause menu (Escape, or the Menu button): resume, settings, help, save the match, forfeit
+/// and quit to the menu. Offline the whole table stands still while it is open (clocks, balls, sound); online the
 /// match goes on, since the other player is still there. While the computer is at the controls the
 /// menu waits for its stroke, so its pointer cannot press anything here.
 /// </summary>
@@ -20,6 +20,7 @@ public sealed class PausePanel : Behaviour
     public Text? note;
     public Button? forfeitButton;
     public Button? quitButton;
+    public Text? saveNote;
     public GameObject? waitingNote;
 
     private bool pending;
@@ -40,15 +41,17 @@ public sealed class PausePanel : Behaviour
     {
         var (canvas, shade) = PanelKit.Overlay("PauseMenu", PanelKit.PauseOrder);
         var pause = canvas.gameObject.AddComponent<PausePanel>();
-        var box = PanelKit.Panel("PausePanel", shade, new Vector2(440f, 500f));
-        PanelKit.Title(box, "Paused", 200f, 38);
-        pause.note = PanelKit.Line("PauseNote", box, string.Empty, new Vector2(0f, 157f), new Vector2(400f, 30f));
-        PanelKit.Button("ResumeButton", box, "Resume", new Vector2(0f, 95f), PanelKit.Go, pause.Resume);
-        PanelKit.Button("SettingsButton", box, "Settings", new Vector2(0f, 30f), PanelKit.Plain, pause.OpenSettings);
-        PanelKit.Button("HelpButton", box, "Help and rules", new Vector2(0f, -35f), PanelKit.Plain, pause.OpenHelp);
-        pause.forfeitButton = PanelKit.Button("ForfeitButton", box, "Forfeit", new Vector2(0f, -100f), PanelKit.Danger, pause.Forfeit);
-        pause.quitButton = PanelKit.Button("QuitToMenuButton", box, "Quit to menu", new Vector2(0f, -165f), PanelKit.Plain, pause.QuitToMenu);
-        PanelKit.Line("PauseKeys", box, "Esc resumes  ·  F1 help", new Vector2(0f, -218f), new Vector2(400f, 26f), 15);
+        var box = PanelKit.Panel("PausePanel", shade, new Vector2(440f, 620f));
+        PanelKit.Title(box, "Paused", 260f, 38);
+        pause.note = PanelKit.Line("PauseNote", box, string.Empty, new Vector2(0f, 217f), new Vector2(400f, 30f));
+        PanelKit.Button("ResumeButton", box, "Resume", new Vector2(0f, 155f), PanelKit.Go, pause.Resume);
+        PanelKit.Button("SettingsButton", box, "Settings", new Vector2(0f, 90f), PanelKit.Plain, pause.OpenSettings);
+        PanelKit.Button("HelpButton", box, "Help and rules", new Vector2(0f, 25f), PanelKit.Plain, pause.OpenHelp);
+        PanelKit.Button("SaveMatchButton", box, "Save match", new Vector2(0f, -40f), PanelKit.Plain, pause.SaveMatch);
+        pause.forfeitButton = PanelKit.Button("ForfeitButton", box, "Forfeit", new Vector2(0f, -105f), PanelKit.Danger, pause.Forfeit);
+        pause.quitButton = PanelKit.Button("QuitToMenuButton", box, "Quit to menu", new Vector2(0f, -170f), PanelKit.Plain, pause.QuitToMenu);
+        pause.saveNote = MatchSaving.Line(box, new Vector2(0f, -224f), 410f);
+        PanelKit.Line("PauseKeys", box, "Esc resumes  ·  F1 help", new Vector2(0f, -276f), new Vector2(400f, 26f), 15);
         pause.panel = shade.gameObject;
         shade.gameObject.SetActive(false);
 
@@ -140,6 +143,9 @@ public sealed class PausePanel : Behaviour
 
     public void OpenHelp() => HelpPanel.Open();
 
+    /// <summary>Writes the match into the profile's matches folder and says where, or why not.</summary>
+    public void SaveMatch() => MatchSaving.SaveInto(saveNote);
+
     /// <summary>Offline the player who gives up loses and the other wins; online it is leaving the room.</summary>
     public void Forfeit()
     {
@@ -203,6 +209,7 @@ public sealed class PausePanel : Behaviour
         var g = GameManager.Instance;
         IsOpen = true;
         BackRoute.Current.Opened(this, Resume);
+        saveNote?.gameObject.SetActive(false);
         var over = g.iWon || g.iLost;
         if (note is not null)
         {

@@ -35,6 +35,7 @@ public static class GameScene
         GameSceneBalls.Build(parts);
         Wire(parts);
         Desktop.DesktopTable.Build();
+        Replay.InstantReplayHud.Build();
         if (Players.ComputerPlayers.Any)
         {
             var computer = new GameObject("ComputerPlayer").AddComponent<Players.ComputerPlayer>();

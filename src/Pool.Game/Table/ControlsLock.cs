@@ -9,8 +9,8 @@ namespace Pool.Game.Table;
 /// <summary>
 /// The one rule for when a person's hands are off the table, for the touch controls (knob, spin, aim,
 /// cue ball in hand, pocket buttons) and the desktop's keys and mouse alike: while the computer has the
-/// turn or drives the pointer, while a shot runs, while a panel (pause, settings, help) is open, and while
-/// the other player plays online. The touch controls then answer only the computer's own pointer (its
+/// turn or drives the pointer, while a shot runs, while a panel (pause, settings, help) or the instant
+/// replay is open, and while the other player plays online. The touch controls then answer only the computer's own pointer (its
 /// script, while it holds the controls on its turn). Whenever the controls change hands, what was held is
 /// let go, so a knob a person still holds when the turn passes cannot strike for the computer.
 /// </summary>
@@ -38,8 +38,11 @@ public sealed class ControlsLock : Behaviour
         }
 
         var g = GameManager.Instance;
-        return ComputerHasTurn(g) || ComputerDrivesPointer || ShotRunning(cue) || !cue.isServer || BackRoute.Current.AnyOpen;
+        return ComputerPlays(g) || ShotRunning(cue) || !cue.isServer || BackRoute.Current.AnyOpen;
     }
+
+    /// <summary>The computer plays now: it has the turn of this offline match, or its script drives the pointer.</summary>
+    public static bool ComputerPlays(GameManager g) => ComputerHasTurn(g) || ComputerDrivesPointer;
 
     /// <summary>The computer plays the player on turn of this offline match.</summary>
     public static bool ComputerHasTurn(GameManager g) => g.offlineMode && ComputerPlayers.Players.Contains(g.offlinePlayerTurn);

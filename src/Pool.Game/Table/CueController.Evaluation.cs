@@ -188,6 +188,7 @@ public sealed partial class CueController
         ballHand?.SetActive(false);
         whiteBallLimits?.SetActive(false);
         Log.Info($"Player {loser} forfeits.");
+        Replay.MatchRecorder.Current.MatchConceded(g.offlinePlayerTurn);
         ShowResult(losing: false);
     }
 

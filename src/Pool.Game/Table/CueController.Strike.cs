@@ -27,6 +27,7 @@ public sealed partial class CueController
             return;
         }
 
+        Replay.MatchRecorder.Current.ShotStarting(this);
         shotMyTurnDone = true;
         foreach (var ball in g.balls ?? [])
         {

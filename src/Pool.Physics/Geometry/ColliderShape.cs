@@ -67,6 +67,29 @@ public readonly record struct ColliderShape
         return new ColliderShape(ShapeKind.Capsule, (pointA + pointB) * 0.5f, Vector3.Zero, Quaternion.Identity, pointA, pointB, radius);
     }
 
+    /// <summary>
+    /// A shape from the parts another one reported (read back from a recording), exactly as they were:
+    /// a box's turn is not normalised again, which could move it by a rounding.
+    /// </summary>
+    public static ColliderShape FromParts(ShapeKind kind, Vector3 center, Vector3 halfExtents, Quaternion rotation, Vector3 pointA, Vector3 pointB, float radius)
+    {
+        var finite = float.IsFinite(center.Length()) && float.IsFinite(halfExtents.Length()) && float.IsFinite(rotation.Length()) &&
+                     float.IsFinite(pointA.Length()) && float.IsFinite(pointB.Length()) && float.IsFinite(radius);
+        var sized = kind switch
+        {
+            ShapeKind.Sphere => radius > 0,
+            ShapeKind.Box => halfExtents.X >= 0 && halfExtents.Y >= 0 && halfExtents.Z >= 0 && rotation.LengthSquared() > 0.5f,
+            ShapeKind.Capsule => radius >= 0,
+            _ => false,
+        };
+        if (!finite || !sized)
+        {
+            throw new ArgumentException($"Not the parts of a {kind.ToString().ToLowerInvariant()}.", nameof(kind));
+        }
+
+        return new ColliderShape(kind, center, halfExtents, rotation, pointA, pointB, radius);
+    }
+
     /// <summary>Axis-aligned bounds in world space.</summary>
     public (Vector3 Min, Vector3 Max) Bounds()
     {

@@ -25,6 +25,12 @@ internal sealed class TouchSet
         touching.AddRange(other.touching);
     }
 
+    /// <summary>The pairs in contact now: bodies in ascending order (-1 for a collider), the collider's slot or -1.</summary>
+    public IReadOnlyList<(int Body, int Other, int Static)> Pairs => touching;
+
+    /// <summary>A pair already known to be in contact (a restored state).</summary>
+    public void Add(int body, int other, int staticIndex) => touching.Add((body, other, staticIndex));
+
     /// <summary>Drops every contact of a body leaving the cloth; a loop, since a capturing predicate would allocate on every pot.</summary>
     public void Forget(int body)
     {

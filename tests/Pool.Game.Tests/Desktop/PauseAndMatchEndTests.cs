@@ -1,12 +1,15 @@
 using System.Numerics;
 using Pool.Engine;
 using Pool.Engine.Audio;
+using Pool.Engine.Settings;
 using Pool.Engine.UI;
 using Pool.Game.Balls;
 using Pool.Game.Core;
 using Pool.Game.Panels;
 using Pool.Game.Players;
+using Pool.Game.Replay;
 using Pool.Game.Scenes;
+using Pool.Game.Settings;
 using Pool.Game.Tests.Table;
 
 namespace Pool.Game.Tests.Desktop;
@@ -82,6 +85,7 @@ public sealed class PauseAndMatchEndTests
         Assert.Equal("Player 2 wins!", t.Cue.youWonMessage!.GetComponentInChildren<Text>()!.text);
         Assert.True(t.Game.stopTimer, "no clock runs after the match");
         Assert.True(t.Host.RunUntil(() => GameObject.Find("MatchEnd") is not null, 6f), "the banner ends in the choice");
+        Assert.Null(GameObject.Find("ReplayLastShotButton"));
         t.Host.Step(120);
         Assert.Equal("SeededTable", SceneManager.activeSceneName);
 
@@ -107,6 +111,108 @@ public sealed class PauseAndMatchEndTests
     }
 
     [Fact]
+    public void Save_match_says_where_the_file_went_or_why_not()
+    {
+        using var t = new TableFixture();
+        var data = Directory.CreateTempSubdirectory("pool-save-").FullName;
+        try
+        {
+            World.Current.Services.Get<PlayerProfileState>().Use("default", data);
+            GameSettings.Current.Player1Name = "Ann";
+            var pause = PausePanel.Current!;
+            pause.RequestOpen();
+            pause.SaveMatch();
+            Assert.Equal("Nothing to save yet: no shot has been played.", pause.saveNote!.text);
+            pause.Resume();
+
+            PlayTheBreak(t);
+            pause.RequestOpen();
+            Assert.False(pause.saveNote.gameObject.activeSelf, "an old outcome is not shown again");
+            GameObject.Find("SaveMatchButton")!.GetComponent<Button>()!.onClick.Invoke();
+            var folder = Path.Combine(data, "profiles", "default", "matches");
+            var saved = Assert.Single(Directory.GetFiles(folder));
+            Assert.Equal($"Match saved as {Path.GetFileName(saved)}\nin {folder}", pause.saveNote.text);
+            var match = MatchFile.Load(saved);
+            Assert.Single(match.Shots);
+            Assert.Equal(["Ann", "Player 2"], match.Players.Select(p => p.Name));
+
+            // A folder that cannot be made: the player is told, nothing breaks.
+            Directory.Delete(folder, recursive: true);
+            File.WriteAllText(folder, "in the way");
+            pause.SaveMatch();
+            Assert.StartsWith("The match could not be saved: ", pause.saveNote.text, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void The_end_of_the_match_steps_aside_for_the_replay_of_the_last_shot_and_comes_back()
+    {
+        using var t = new TableFixture(computerPlays: [2]);
+        PlayTheBreak(t);
+        t.Game.offlinePlayerTurn = 1;
+        t.Cue.concedeOffline(1);
+        var match = MatchRecorder.Current.Match!;
+        Assert.True(match.Finished && match.Winner == 2, "a forfeit ends the recorded match too");
+        Assert.Equal(["Player 1", "Computer"], match.Players.Select(p => p.Name));
+
+        Assert.True(t.Host.RunUntil(() => GameObject.Find("MatchEnd") is not null, 6f));
+        var end = GameObject.Find("MatchEnd")!;
+        GameObject.Find("ReplayLastShotButton")!.GetComponent<Button>()!.onClick.Invoke();
+        t.Host.Step(2);
+        Assert.False(end.activeSelf);
+        Assert.False(t.Cue.youWonMessage!.activeSelf, "the banner does not cover the replay");
+        Assert.True(InstantReplay.IsPlayingNow);
+
+        // Enter meant for the panel does not start a rematch behind the replay.
+        t.Host.Input.KeyDown(Engine.Input.Key.Enter).ThenNextFrame().KeyUp(Engine.Input.Key.Enter).ThenNextFrame();
+        t.Host.Step(2);
+        Assert.True(t.Host.RunUntil(() => !InstantReplay.IsPlayingNow, 30f));
+        t.Host.Step(300);
+        Assert.True(end.activeSelf && t.Cue.youWonMessage.activeSelf);
+        Assert.Equal("SeededTable", SceneManager.activeSceneName);
+
+        // R from the panel plays it again at normal speed; Escape ends it and brings the panel back, not the menu.
+        t.Host.Input.KeyDown(Engine.Input.Key.R).ThenNextFrame().KeyUp(Engine.Input.Key.R).ThenNextFrame();
+        t.Host.Step(2);
+        var replay = GameObject.Find(InstantReplay.ObjectName)!.GetComponent<InstantReplay>()!;
+        Assert.True(replay.IsPlaying && !replay.IsHalfSpeed);
+        t.Host.Input.KeyDown(Engine.Input.Key.Escape).ThenNextFrame().KeyUp(Engine.Input.Key.Escape).ThenNextFrame();
+        t.Host.Step(2);
+        Assert.False(replay.IsPlaying);
+        Assert.True(end.activeSelf);
+        Assert.Equal("SeededTable", SceneManager.activeSceneName);
+    }
+
+    [Fact]
+    public void A_replay_begun_under_the_banner_keeps_the_end_panel_back_until_it_ends()
+    {
+        using var t = new TableFixture();
+        PlayTheBreak(t);
+        t.Cue.concedeOffline(t.Game.offlinePlayerTurn);
+        var replay = GameObject.Find(InstantReplay.ObjectName)!.GetComponent<InstantReplay>()!;
+        Assert.True(replay.Begin());
+        replay.ToggleSpeed();
+
+        var panelSeen = false;
+        Assert.True(t.Host.RunUntil(() =>
+        {
+            if (!replay.IsPlaying)
+            {
+                return true;
+            }
+
+            panelSeen |= GameObject.Find("MatchEnd") is not null;
+            return false;
+        }, 40f));
+        Assert.False(panelSeen, "the end panel showed over the replay");
+        Assert.True(t.Host.RunUntil(() => GameObject.Find("MatchEnd") is not null, 6f));
+    }
+
+    [Fact]
     public void Two_computers_have_nobody_to_ask_and_go_back_to_the_menu_by_themselves()
     {
         using var t = new TableFixture();
@@ -116,6 +222,15 @@ public sealed class PauseAndMatchEndTests
         t.Cue.youWonMessage!.GetComponent<YouWinMessageChangeSprite>()!.loadWinnerScene();
         t.Host.Step(2);
         Assert.Equal(SceneNames.Menu, loaded.FirstOrDefault());
+    }
+
+    /// <summary>Strikes the break from the keys' power and runs it until the shot is closed.</summary>
+    private static void PlayTheBreak(TableFixture t)
+    {
+        t.Power.ShowPower(30);
+        t.Power.ShootShownPower();
+        t.Host.Step(2);
+        Assert.True(t.RunShotToEnd());
     }
 
     [Theory]

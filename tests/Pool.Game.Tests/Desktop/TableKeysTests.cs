@@ -4,6 +4,7 @@ using Pool.Engine.Input;
 using Pool.Game.Desktop;
 using Pool.Game.Panels;
 using Pool.Game.Players;
+using Pool.Game.Replay;
 using Pool.Game.Table;
 using Pool.Game.Tests.Table;
 
@@ -20,6 +21,7 @@ public sealed class TableKeysTests
         PauseOpen,
         ComputersTurn,
         ComputerAtControls,
+        ReplayPlaying,
     }
 
     /// <summary>What a key can change at the table.</summary>
@@ -34,6 +36,7 @@ public sealed class TableKeysTests
         SpinRight,
         PauseOpens,
         PauseCloses,
+        ReplayEnds,
     }
 
     private static readonly (Key Key, Effect WhenFree)[] Keys =
@@ -55,6 +58,7 @@ public sealed class TableKeysTests
                 {
                     State.Aiming or State.BallInHand => free,
                     State.PauseOpen => key == Key.Escape ? Effect.PauseCloses : Effect.Nothing,
+                    State.ReplayPlaying => key == Key.Escape ? Effect.ReplayEnds : Effect.Nothing,
 
                     // The back key comes through, but the pause waits for the computer's stroke.
                     State.ComputerAtControls => Effect.Nothing,
@@ -83,6 +87,13 @@ public sealed class TableKeysTests
         var after = Observe(t);
 
         Assert.Equal(expected, EffectOf(before, after));
+        if (state == State.ReplayPlaying)
+        {
+            // Nothing pressed meanwhile waits to happen once the table is back.
+            Assert.True(t.Host.RunUntil(() => !InstantReplay.IsPlayingNow, 30f));
+            t.Host.Step(5);
+            Assert.Equal(Effect.Nothing, EffectOf(before with { Replaying = false }, Observe(t)));
+        }
     }
 
     [Fact]
@@ -164,21 +175,39 @@ public sealed class TableKeysTests
                 ComputerPlayers.Set([1]);
                 t.Host.Input.HoldsControl = true;
                 break;
+            case State.ReplayPlaying:
+                t.Power.ShootShownPower();
+                Assert.True(t.RunShotToEnd());
+                Assert.True(t.Host.RunUntil(() => Replay().Offered is not null, 10f));
+                g.hasCueInHand = false;
+                t.Cue.ballHand!.SetActive(false);
+                t.Power.ShowPower(10);
+                t.Host.Input.KeyDown(Key.R).ThenNextFrame().KeyUp(Key.R).ThenNextFrame();
+                t.Host.Step();
+                Assert.True(Replay().IsPlaying);
+                break;
         }
 
         t.Host.Step(2);
     }
 
-    private sealed record Seen(float Angle, int Power, float Spin, bool Moving, bool Paused);
+    private sealed record Seen(float Angle, int Power, float Spin, bool Moving, bool Paused, bool Replaying);
+
+    private static InstantReplay Replay() => GameObject.Find(InstantReplay.ObjectName)!.GetComponent<InstantReplay>()!;
 
     private static Seen Observe(TableFixture t)
     {
         var spin = t.Cue.cueSpinObject!.GetComponent<SpinController>()!;
-        return new Seen(t.Cue.AimAngle, t.Power.shownSteps, spin.DotOffset.X, t.Cue.ballsInMovement, PausePanel.IsOpenNow);
+        return new Seen(t.Cue.AimAngle, t.Power.shownSteps, spin.DotOffset.X, t.Cue.ballsInMovement, PausePanel.IsOpenNow, InstantReplay.IsPlayingNow);
     }
 
     private static Effect EffectOf(Seen before, Seen after)
     {
+        if (before.Replaying && !after.Replaying)
+        {
+            return Effect.ReplayEnds;
+        }
+
         if (after.Paused != before.Paused)
         {
             return after.Paused ? Effect.PauseOpens : Effect.PauseCloses;
