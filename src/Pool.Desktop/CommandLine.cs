@@ -19,8 +19,10 @@ internal static class CommandLine
     private static readonly Option<bool> Practice = new("--practice") { Description = "Open the table directly for an offline match (two players on this machine)." };
     private static readonly Option<bool> DemoTable = new("--demo-table") { Description = "Open a still table that shows the game's art, instead of the login." };
     private static readonly Option<int?> PlannerThreads = new("--planner-threads") { Description = "Threads the computer player plans on (default: all cores but two in a window, all of them headless).", HelpName = "N" };
-    private static readonly Option<int> BenchFrames = new("--bench-frames") { Description = "Draw N frames as fast as possible in the window, print frame times and memory, exit.", HelpName = "N" };
+    private static readonly Option<int> BenchFrames = new("--bench-frames") { Description = "Draw N frames as fast as possible in the window, print frame times and memory, exit. Measures the scene the other flags open (--practice, --demo-table, --bot both, --replay).", HelpName = "N" };
+    private static readonly Option<string?> WindowSize = new("--window-size") { Description = "Open the window at this size for this run (default: the size kept in the settings, else 1280x720).", HelpName = "WIDTHxHEIGHT" };
     private static readonly Option<int?> Seed = new("--seed") { Description = "Rack the balls from this seed, so a match can be played again exactly.", HelpName = "N" };
+    private static readonly Option<bool> Verbose = new("--verbose") { Description = "Also print the game's debug lines (the log file always has them)." };
     private static readonly Option<string?> Server = new("--server") { Description = "Use the services at URL instead of the embedded ones.", HelpName = "URL" };
     private static readonly Option<string?> SaveMatch = new("--save-match") { Description = "Write the match to FILE when it ends (or, if the run ends first, as far as it went); also with --headless --bot both.", HelpName = "FILE" };
     private static readonly Option<string?> Replay = new("--replay") { Description = "Watch a saved match again; with --headless, play it through as fast as possible and print the final table.", HelpName = "FILE" };
@@ -32,7 +34,7 @@ internal static class CommandLine
     /// <summary>Parses <paramref name="args"/>; on failure writes why and the usage to <paramref name="error"/>.</summary>
     public static DesktopOptions? Parse(string[] args, TextWriter output, TextWriter error, out int exitCode)
     {
-        var root = new RootCommand("Pool: 8-ball pool on your desktop.") { Headless, Paced, Mute, Screenshot, Frames, Profile, Server, AllowInsecureHttp, Practice, Bot, Level, PlannerThreads, DemoTable, BenchFrames, Seed, SaveMatch, Replay };
+        var root = new RootCommand("Pool: 8-ball pool on your desktop.") { Headless, Paced, Mute, Screenshot, Frames, Profile, Server, AllowInsecureHttp, Practice, Bot, Level, PlannerThreads, DemoTable, BenchFrames, WindowSize, Seed, Verbose, SaveMatch, Replay };
         var result = root.Parse(args);
         if (result.Errors.Count > 0)
         {
@@ -59,6 +61,12 @@ internal static class CommandLine
             problems.Add("--bench-frames must be zero or more.");
         }
 
+        if (benchFrames > 0 && headless)
+        {
+            problems.Add("--bench-frames measures drawing in the window; it cannot be used with --headless.");
+        }
+
+        var size = ParseSize(result.GetValue(WindowSize), problems);
         var screenshot = result.GetValue(Screenshot);
         if (screenshot is not null && frames == 0)
         {
@@ -142,11 +150,15 @@ internal static class CommandLine
             Headless = headless,
             Paced = paced,
             Mute = result.GetValue(Mute),
+            Verbose = result.GetValue(Verbose),
             ScreenshotPath = screenshot,
             Frames = frames,
             Profile = profile,
             Server = server,
             BenchmarkFrames = benchFrames,
+            WindowWidth = size.Width,
+            WindowHeight = size.Height,
+            WindowSizeGiven = result.GetValue(WindowSize) is not null,
             StartScene = replay is not null ? Pool.Game.Replay.MatchReplayScene.Name
                 : result.GetValue(DemoTable) ? Pool.Game.Scenes.DemoTableScene.Name
                 : practice ? Pool.Game.Scenes.SceneNames.GameScene
@@ -159,6 +171,27 @@ internal static class CommandLine
             SaveMatchPath = saveMatch,
             ReplayPath = replay,
         };
+    }
+
+    /// <summary>"1920x1080" as a width and height; the default size when none is given.</summary>
+    private static (int Width, int Height) ParseSize(string? text, List<string> problems)
+    {
+        if (text is null)
+        {
+            return (DesktopOptions.DefaultWidth, DesktopOptions.DefaultHeight);
+        }
+
+        var parts = text.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var width)
+            && int.TryParse(parts[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var height)
+            && width is >= 320 and <= 7680 && height is >= 180 and <= 4320)
+        {
+            return (width, height);
+        }
+
+        problems.Add($"--window-size '{text}' is not WIDTHxHEIGHT between 320x180 and 7680x4320.");
+        return (DesktopOptions.DefaultWidth, DesktopOptions.DefaultHeight);
     }
 
     /// <summary>A file name whose folder exists (the file itself is made when the match is written).</summary>

@@ -10,6 +10,9 @@ internal sealed record DesktopOptions
 
     public bool Mute { get; init; }
 
+    /// <summary>The console shows debug lines too.</summary>
+    public bool Verbose { get; init; }
+
     public string? ScreenshotPath { get; init; }
 
     /// <summary>Frames to run before the screenshot or the end of a headless run; 0 runs until closed.</summary>
@@ -19,8 +22,26 @@ internal sealed record DesktopOptions
 
     public Uri? Server { get; init; }
 
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+
     /// <summary>Frames to draw for the frame-time benchmark; 0 for a normal run.</summary>
     public int BenchmarkFrames { get; init; }
+
+    public int WindowWidth { get; init; } = DefaultWidth;
+
+    public int WindowHeight { get; init; } = DefaultHeight;
+
+    /// <summary>The size came from --window-size: for this run it wins over the size kept in the settings.</summary>
+    public bool WindowSizeGiven { get; init; }
+
+    /// <summary>What the window opens on, in words, for the benchmark's report line.</summary>
+    public string Shows => StartScene == Pool.Game.Replay.MatchReplayScene.Name ? "a saved match watched again"
+        : StartScene == Pool.Game.Scenes.DemoTableScene.Name ? "demo table"
+        : Bots.Length == 2 ? "computer match, the computer plays both"
+        : Practice && Bots.Length == 1 ? $"practice table, the computer plays player {Bots[0]}"
+        : Practice ? "practice table"
+        : "login and menu";
 
     /// <summary>Offline players the computer plays for.</summary>
     public int[] Bots { get; init; } = [];

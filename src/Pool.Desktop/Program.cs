@@ -50,7 +50,7 @@ internal static class Program
         using var logFile = new FileLogSink(Path.Combine(AppPaths.ProfileFolder(options.Profile, dataRoot), "pool.log"));
 
         // One game per process: a line that no world owns still belongs in this game's log.
-        Log.Process.SetSinks(new ConsoleLogSink(), logFile);
+        Log.Process.SetSinks(new ConsoleLogSink(options.Verbose), logFile);
         var run = new Run(options, dataRoot, logFile, replay);
         var code = options.Headless ? RunHeadless(run) : RunWindow(run);
         return Report(run, code);
@@ -99,16 +99,24 @@ internal static class Program
         var host = new RaylibHost(new RaylibHostOptions
         {
             Title = AppName,
+            Width = options.WindowWidth,
+            Height = options.WindowHeight,
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotAfterFrames = options.Frames,
             Mute = options.Mute,
             BenchmarkFrames = options.BenchmarkFrames,
+            BenchmarkLabel = options.Shows,
         });
         var services = Prepare(host.World, run);
         try
         {
             var computer = host.World.Services.Get<ComputerPlayersState>();
             computer.PlanInBackground = true;
+            if (options.WindowSizeGiven)
+            {
+                host.World.Services.Get<Pool.Game.Desktop.RunWindowSize>().Ask();
+            }
+
             using var signals = new QuitSignals(host.World);
 
             // The computer plays through the same pointer a person uses, from the command line or the menu.
@@ -116,6 +124,9 @@ internal static class Program
 
             return host.Run(() =>
             {
+                // Painted while the player is at the login and the menu, so the table opens at once.
+                _ = TablePictures.PaintInBackground(Pool.Game.Core.GameManager.Instance.tableNumber, host.World.Services.Get<Logger>());
+
                 // Made before the first scene, so the first shot does not wait for synthesis.
                 AudioClipCache.Preload();
                 Start(options);
@@ -181,7 +192,7 @@ internal static class Program
     {
         var options = run.Options;
         var log = world.Services.Get<Logger>();
-        log.SetSinks(new ConsoleLogSink(), run.LogFile);
+        log.SetSinks(new ConsoleLogSink(run.Options.Verbose), run.LogFile);
         world.Services.Get<PlayerProfileState>().Use(options.Profile, run.DataRoot);
         var mode = options.Headless ? options.Paced ? ", headless, paced" : ", headless" : string.Empty;
         log.Info($"Pool starting (profile {options.Profile}{mode})");

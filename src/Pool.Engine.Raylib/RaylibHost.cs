@@ -34,6 +34,7 @@ public sealed class RaylibHost
 
     private const int BenchmarkWarmupFrames = 20;
     private readonly RaylibHostOptions options;
+    private int shownLoads;
 
     public RaylibHost(RaylibHostOptions options)
     {
@@ -49,7 +50,7 @@ public sealed class RaylibHost
     {
         ArgumentNullException.ThrowIfNull(start);
         var benchmark = options.BenchmarkFrames > 0;
-        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibTrace.Install();
         // No multisampling: balls, lines and pictures carry their own smooth edges, and under software
         // OpenGL multisampling took a third of the frame.
         var flags = ConfigFlags.ResizableWindow;
@@ -75,7 +76,7 @@ public sealed class RaylibHost
         var audio = OpenAudio();
         var script = World.GetSystem<ScriptedInput>();
         IInputSource input = script is null ? new RaylibInputSource() : new ScriptedOverride(new RaylibInputSource(), script);
-        var timer = new FrameTimer();
+        var timer = new FrameTimer(BenchmarkWarmupFrames, options.BenchmarkFrames);
         var exitCode = 0;
         try
         {
@@ -91,13 +92,27 @@ public sealed class RaylibHost
                 var width = Raylib_cs.Raylib.GetScreenWidth();
                 var height = Raylib_cs.Raylib.GetScreenHeight();
                 World.Input.BeginFrame(width, height);
-                input.Poll(World.Input);
-                World.RunFrame(first ? 0 : Raylib_cs.Raylib.GetFrameTime());
+
+                // While the loading screen shows, the game waits: no time passes and no input is taken.
+                var waiting = renderer.IsWaiting;
+                if (!waiting)
+                {
+                    input.Poll(World.Input);
+                }
+
+                World.RunFrame(first || waiting ? 0 : Raylib_cs.Raylib.GetFrameTime());
                 first = false;
-                frames++;
 
                 Raylib_cs.Raylib.BeginDrawing();
                 renderer.Render(World.BuildRenderFrame(width, height));
+
+                // Frames of the loading screen do not count toward a screenshot or the benchmark.
+                if (!renderer.IsWaiting)
+                {
+                    frames++;
+                    NoteSceneShown();
+                }
+
                 var last = lastFrames > 0 && frames >= lastFrames;
                 if (last && options.ScreenshotPath is not null)
                 {
@@ -105,7 +120,10 @@ public sealed class RaylibHost
                 }
 
                 Raylib_cs.Raylib.EndDrawing();
-                timer.End();
+                if (!renderer.IsWaiting)
+                {
+                    timer.End(World.Scenes.activeSceneName);
+                }
                 if (last)
                 {
                     break;
@@ -115,7 +133,8 @@ public sealed class RaylibHost
             if (benchmark)
             {
                 using var self = Process.GetCurrentProcess();
-                Console.WriteLine($"Frame time at {Raylib_cs.Raylib.GetScreenWidth()}x{Raylib_cs.Raylib.GetScreenHeight()}: {timer.Summary(BenchmarkWarmupFrames)}; peak working set {self.PeakWorkingSet64 / (1024 * 1024)} MB");
+                var what = options.BenchmarkLabel is { } label ? $" ({label})" : string.Empty;
+                Console.WriteLine($"Frame time{what} at {Raylib_cs.Raylib.GetScreenWidth()}x{Raylib_cs.Raylib.GetScreenHeight()}: {timer.Summary()}; peak working set {self.PeakWorkingSet64 / (1024 * 1024)} MB");
             }
         }
         finally
@@ -137,6 +156,19 @@ public sealed class RaylibHost
         return exitCode;
     }
 
+    /// <summary>The first frame of a new scene: how long the player waited for it, from the click to the picture.</summary>
+    private void NoteSceneShown()
+    {
+        var scenes = World.Scenes;
+        if (scenes.LoadCount == shownLoads)
+        {
+            return;
+        }
+
+        shownLoads = scenes.LoadCount;
+        Log.Info($"Scene {scenes.activeSceneName} shown {Stopwatch.GetElapsedTime(scenes.LastRequestedAt).TotalMilliseconds:0} ms after it was asked for");
+    }
+
     private RaylibAudioBackend? OpenAudio()
     {
         if (options.Mute)
@@ -145,7 +177,11 @@ public sealed class RaylibHost
             return null;
         }
 
-        Raylib_cs.Raylib.InitAudioDevice();
+        using (AlsaMessages.Quiet())
+        {
+            Raylib_cs.Raylib.InitAudioDevice();
+        }
+
         if (!Raylib_cs.Raylib.IsAudioDeviceReady())
         {
             Log.Info("No sound device; sound is off.");

@@ -26,4 +26,7 @@ public sealed class RaylibHostOptions
     /// frame times and close; 0 for a normal run.
     /// </summary>
     public int BenchmarkFrames { get; init; }
+
+    /// <summary>What the benchmark run shows (the practice table, a computer match...), for its report line.</summary>
+    public string? BenchmarkLabel { get; init; }
 }

@@ -19,34 +19,80 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly SphereShader sphere = new();
     private readonly FontSet fonts = new();
     private readonly Dictionary<int, RlTexture> lineTextures = [];
+    private readonly PicturePainting pictures = new();
+    private readonly TextMeasures measures;
+    private readonly StaticLayer still;
+
+    public RaylibRenderer()
+    {
+        measures = new TextMeasures(fonts);
+        still = new StaticLayer(new ItemBounds(measures));
+    }
 
     public ITextMeasurer TextMeasurer => fonts;
 
+    /// <summary>Whether the last frame showed the loading screen, waiting for its pictures to be painted.</summary>
+    public bool IsWaiting { get; private set; }
+
     public void Render(RenderFrame frame)
     {
+        ArgumentNullException.ThrowIfNull(frame);
         textures.BeginFrame();
-        Raylib_cs.Raylib.ClearBackground(ToRl(frame.Camera.Background));
         Rlgl.DisableBackfaceCulling();
-        var view = new View(frame);
-        foreach (var item in frame.Items)
+        var view = new FrameView(frame);
+        var items = frame.Items;
+        IsWaiting = pictures.MustWait(items);
+        if (IsWaiting)
         {
-            switch (item)
+            DrawLoading(frame, view);
+            Rlgl.EnableBackfaceCulling();
+            return;
+        }
+
+        var plan = still.Plan(frame, view);
+        if (plan.BakesLower)
+        {
+            still.BeginLower(frame.Camera.Background);
+            for (var i = plan.LowerFrom; i < plan.LowerCount; i++)
             {
-                case SpriteItem sprite:
-                    DrawSprite(sprite, view);
-                    break;
-                case SphereItem ball:
-                    DrawSphere(ball, view);
-                    break;
-                case LineItem line:
-                    DrawLine(line, view);
-                    break;
-                case TextItem text:
-                    DrawText(text, view);
-                    break;
-                case ClipItem clip:
-                    Clip(clip, view);
-                    break;
+                if (still.BakesLower(i))
+                {
+                    Draw(items[i], view);
+                }
+            }
+
+            still.EndBake();
+        }
+
+        if (plan.BakesUpper)
+        {
+            still.BeginUpper();
+            for (var i = plan.LowerCount; i < items.Count; i++)
+            {
+                if (still.BakesUpper(i))
+                {
+                    Draw(items[i], view);
+                }
+            }
+
+            still.EndBake();
+        }
+
+        if (plan.LowerCount > 0)
+        {
+            still.Draw(plan);
+            DrawHoles(items, view, frame.Camera.Background);
+        }
+        else
+        {
+            Raylib_cs.Raylib.ClearBackground(RaylibColors.From(frame.Camera.Background));
+        }
+
+        for (var i = 0; i < items.Count; i++)
+        {
+            if (!still.Shows(plan, i))
+            {
+                Draw(items[i], view);
             }
         }
 
@@ -56,6 +102,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void Dispose()
     {
+        still.Dispose();
         textures.Dispose();
         foreach (var t in lineTextures.Values)
         {
@@ -67,7 +114,63 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         fonts.Dispose();
     }
 
-    private void DrawSprite(SpriteItem item, View view)
+    /// <summary>Each hole's box drawn again in order: what the lower texture holds there, with the hole's item in its place.</summary>
+    private void DrawHoles(IReadOnlyList<RenderItem> items, FrameView view, EngineColor background)
+    {
+        for (var hole = 0; hole < still.HoleCount; hole++)
+        {
+            if (!still.BeginHole(hole, items, background))
+            {
+                continue;
+            }
+
+            for (var i = 0; i < still.LowerEnd; i++)
+            {
+                if (still.InHole(hole, i))
+                {
+                    Draw(items[i], view);
+                }
+            }
+
+            still.EndHole();
+        }
+    }
+
+    private void Draw(RenderItem item, FrameView view)
+    {
+        // Nothing blended at alpha 0 changes a pixel: the fade-in backdrop waits at 0 most of the game.
+        if (RaylibColors.IsInvisible(item.Color.a) && item is not ClipItem && (item is not LineItem { EndColor: { } end } || RaylibColors.IsInvisible(end.a)))
+        {
+            return;
+        }
+
+        // A picture still being painted shows up a frame or two later.
+        if (!ItemTexture.IsReady(item))
+        {
+            return;
+        }
+
+        switch (item)
+        {
+            case SpriteItem sprite:
+                DrawSprite(sprite, view);
+                break;
+            case SphereItem ball:
+                DrawSphere(ball, view);
+                break;
+            case LineItem line:
+                DrawLine(line, view);
+                break;
+            case TextItem text:
+                DrawText(text, view);
+                break;
+            case ClipItem clip:
+                Clip(clip, view);
+                break;
+        }
+    }
+
+    private void DrawSprite(SpriteItem item, FrameView view)
     {
         var centre = view.Point(item.Space, item.Center);
         var size = item.Size * view.Scale(item.Space);
@@ -76,7 +179,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             return;
         }
 
-        var colour = ToRl(item.Color);
+        var colour = RaylibColors.From(item.Color);
         if (item.Sprite is null)
         {
             if (item.Fill is { } plainFill)
@@ -134,10 +237,10 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         bottom *= fit;
         var x0 = centre.X - (size.X / 2f);
         var y0 = centre.Y - (size.Y / 2f);
-        float[] dx = [x0, x0 + left, x0 + size.X - right, x0 + size.X];
-        float[] dy = [y0, y0 + top, y0 + size.Y - bottom, y0 + size.Y];
-        float[] sx = [r.x, r.x + b.X, r.xMax - b.Z, r.xMax];
-        float[] sy = [r.y, r.y + b.W, r.yMax - b.Y, r.yMax];
+        ReadOnlySpan<float> dx = [x0, x0 + left, x0 + size.X - right, x0 + size.X];
+        ReadOnlySpan<float> dy = [y0, y0 + top, y0 + size.Y - bottom, y0 + size.Y];
+        ReadOnlySpan<float> sx = [r.x, r.x + b.X, r.xMax - b.Z, r.xMax];
+        ReadOnlySpan<float> sy = [r.y, r.y + b.W, r.yMax - b.Y, r.yMax];
         for (var j = 0; j < 3; j++)
         {
             for (var i = 0; i < 3; i++)
@@ -209,7 +312,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
-    private void DrawSphere(SphereItem item, View view)
+    private void DrawSphere(SphereItem item, FrameView view)
     {
         var centre = view.Point(item.Space, new Vector2(item.Center.X, item.Center.Y));
         var diameter = item.Radius * 2f * view.Scale(item.Space);
@@ -218,7 +321,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             return;
         }
 
-        var colour = ToRl(item.Color);
+        var colour = RaylibColors.From(item.Color);
         if (!sphere.IsReady)
         {
             Raylib_cs.Raylib.DrawCircleV(centre, diameter / 2f, colour);
@@ -236,7 +339,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     /// Each segment is a quad textured with a soft-edged profile of the line's width, so lines are
     /// smooth without multisampling (which costs software renderers a third of the frame).
     /// </summary>
-    private void DrawLine(LineItem item, View view)
+    private void DrawLine(LineItem item, FrameView view)
     {
         var width = MathF.Max(1f, item.Width * view.Scale(item.Space));
         var bin = Math.Clamp((int)MathF.Round(width * 2f), 2, 128);
@@ -256,7 +359,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
                 continue;
             }
 
-            var colour = ToRl(EngineColor.Lerp(start, end, segments <= 1 ? 0f : i / (float)(segments - 1)));
+            var colour = RaylibColors.From(EngineColor.Lerp(start, end, segments <= 1 ? 0f : i / (float)(segments - 1)));
             var mid = (a + b) / 2f;
             var angle = float.RadiansToDegrees(MathF.Atan2(b.Y - a.Y, b.X - a.X));
             var drawnLength = length + (item.Loop ? 0.5f : 0f);
@@ -300,7 +403,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         return texture;
     }
 
-    private void DrawText(TextItem item, View view)
+    private void DrawText(TextItem item, FrameView view)
     {
         var box = view.Box(item.Space, item.Box);
         var size = item.FontSize * view.Scale(item.Space);
@@ -310,7 +413,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         }
 
         var font = fonts.For(item.Bold);
-        var lines = item.Text.Split('\n');
+        var lines = measures.Lines(item.Text);
         var lineHeight = size * item.LineSpacing;
         var total = (lineHeight * (lines.Length - 1)) + size;
         var column = (int)item.Alignment % 3;
@@ -321,7 +424,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             1 => box.y + ((box.height - total) / 2f),
             _ => box.yMax - total,
         };
-        var colour = ToRl(item.Color);
+        var colour = RaylibColors.From(item.Color);
         foreach (var line in lines)
         {
             var width = fonts.Width(line, size, item.Bold);
@@ -336,47 +439,28 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
-    private static void Clip(ClipItem item, View view)
+    /// <summary>The room's colour, "Loading" and a turning arc, while a frame waits for its pictures.</summary>
+    private void DrawLoading(RenderFrame frame, FrameView view)
+    {
+        Raylib_cs.Raylib.ClearBackground(RaylibColors.From(frame.Camera.Background));
+        var scale = view.Scale(RenderSpace.Canvas);
+        var centre = view.Point(RenderSpace.Canvas, new Vector2(CanvasSpace.Width / 2f, CanvasSpace.Height / 2f));
+        var size = 30f * scale;
+        const string Text = "Loading";
+        var width = fonts.Width(Text, size, true);
+        var colour = new RlColor(220, 226, 235, 255);
+        Raylib_cs.Raylib.DrawTextEx(fonts.For(true), Text, new Vector2(MathF.Round(centre.X - (width / 2f)), MathF.Round(centre.Y + (24f * scale))), size, 0f, colour);
+        var turn = (float)(Raylib_cs.Raylib.GetTime() * 300.0 % 360.0);
+        Raylib_cs.Raylib.DrawRing(centre - new Vector2(0f, 14f * scale), 15f * scale, 20f * scale, turn, turn + 270f, 48, colour);
+    }
+
+    private static void Clip(ClipItem item, FrameView view)
     {
         Raylib_cs.Raylib.EndScissorMode();
         if (item.Area is { } area)
         {
             var box = view.Box(RenderSpace.Canvas, area);
             Raylib_cs.Raylib.BeginScissorMode((int)MathF.Floor(box.x), (int)MathF.Floor(box.y), (int)MathF.Ceiling(box.width), (int)MathF.Ceiling(box.height));
-        }
-    }
-
-    private static RlColor ToRl(EngineColor c) => new(
-        (byte)Math.Clamp(c.r * 255f, 0f, 255f),
-        (byte)Math.Clamp(c.g * 255f, 0f, 255f),
-        (byte)Math.Clamp(c.b * 255f, 0f, 255f),
-        (byte)Math.Clamp(c.a * 255f, 0f, 255f));
-
-    /// <summary>Maps item units to window pixels for both spaces.</summary>
-    private readonly struct View(RenderFrame frame)
-    {
-        private readonly float canvasScale = CanvasSpace.Scale(frame.ScreenWidth, frame.ScreenHeight);
-        private readonly Vector2 canvasOffset = CanvasSpace.Offset(frame.ScreenWidth, frame.ScreenHeight);
-        private readonly float pixelsPerUnit = frame.ScreenHeight / (2f * frame.Camera.OrthographicSize);
-
-        public float Scale(RenderSpace space) => space == RenderSpace.World ? pixelsPerUnit : canvasScale;
-
-        public Vector2 Point(RenderSpace space, Vector2 p) => space == RenderSpace.World
-            ? frame.Camera.WorldToScreen(p, frame.ScreenWidth, frame.ScreenHeight)
-            : canvasOffset + (p * canvasScale);
-
-        /// <summary>A box in window pixels (top left origin); world boxes are given y up.</summary>
-        public EngineRect Box(RenderSpace space, EngineRect r)
-        {
-            if (space == RenderSpace.World)
-            {
-                var a = Point(space, new Vector2(r.xMin, r.yMax));
-                var b = Point(space, new Vector2(r.xMax, r.yMin));
-                return EngineRect.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b));
-            }
-
-            var min = Point(space, r.min);
-            return new EngineRect(min.X, min.Y, r.width * canvasScale, r.height * canvasScale);
         }
     }
 }

@@ -12,6 +12,7 @@ internal sealed class TextureCache : IDisposable
 {
     private const int EvictAfterFrames = 900;
     private readonly Dictionary<EngineTexture, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    private readonly List<EngineTexture> unused = [];
     private int frame;
 
     public void BeginFrame()
@@ -22,11 +23,21 @@ internal sealed class TextureCache : IDisposable
             return;
         }
 
-        foreach (var (key, entry) in entries.Where(e => frame - e.Value.LastUsed > EvictAfterFrames).ToList())
+        foreach (var (key, entry) in entries)
         {
-            Raylib_cs.Raylib.UnloadTexture(entry.Texture);
+            if (frame - entry.LastUsed > EvictAfterFrames)
+            {
+                Raylib_cs.Raylib.UnloadTexture(entry.Texture);
+                unused.Add(key);
+            }
+        }
+
+        foreach (var key in unused)
+        {
             entries.Remove(key);
         }
+
+        unused.Clear();
     }
 
     public unsafe RlTexture Get(EngineTexture source)

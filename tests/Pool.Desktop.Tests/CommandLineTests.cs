@@ -14,6 +14,9 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--server", "http://pool.example:5280" }, "--allow-insecure-http")]
     [InlineData(new[] { "--server", "http://192.168.1.20" }, "plain http")]
     [InlineData(new[] { "--bench-frames", "-1" }, "--bench-frames")]
+    [InlineData(new[] { "--bench-frames", "10", "--headless" }, "--bench-frames measures drawing in the window")]
+    [InlineData(new[] { "--window-size", "1920" }, "--window-size")]
+    [InlineData(new[] { "--window-size", "100x100" }, "--window-size")]
     [InlineData(new[] { "--seed", "seven" }, "seven")]
     [InlineData(new[] { "--paced" }, "--paced")]
     [InlineData(new[] { "--level", "easy" }, "use it with --bot")]
@@ -93,15 +96,24 @@ public sealed class CommandLineTests
         Assert.Equal(Pool.Game.Replay.MatchReplayScene.Name, watching?.StartScene);
     }
 
-    [Fact]
-    public void The_demo_table_and_the_frame_benchmark_are_read()
+    [Theory]
+    [InlineData(new[] { "--demo-table" }, "DemoTable", "demo table")]
+    [InlineData(new[] { "--practice" }, "GameScene", "practice table")]
+    [InlineData(new[] { "--bot", "both" }, "GameScene", "computer match, the computer plays both")]
+    [InlineData(new[] { "--practice", "--bot", "2" }, "GameScene", "practice table, the computer plays player 2")]
+    [InlineData(new string[0], "LoginSplash", "login and menu")]
+    [InlineData(new[] { "--replay", "match.json" }, "MatchReplay", "a saved match watched again")]
+    public void The_frame_benchmark_measures_the_scene_the_other_flags_open(string[] scene, string startScene, string shows)
     {
-        var options = CommandLine.Parse(["--demo-table", "--bench-frames", "300"], TextWriter.Null, TextWriter.Null, out var exitCode);
+        var options = CommandLine.Parse([.. scene, "--bench-frames", "300", "--window-size", "1920x1080"], TextWriter.Null, TextWriter.Null, out var exitCode);
 
         Assert.Equal(0, exitCode);
         Assert.NotNull(options);
-        Assert.Equal("DemoTable", options.StartScene);
+        Assert.Equal(startScene, options.StartScene);
+        Assert.Equal(shows, options.Shows);
         Assert.Equal(300, options.BenchmarkFrames);
+        Assert.Equal((1920, 1080), (options.WindowWidth, options.WindowHeight));
+        Assert.True(options.WindowSizeGiven);
     }
 
     [Fact]
@@ -114,5 +126,8 @@ public sealed class CommandLineTests
         Assert.Equal("default", options.Profile);
         Assert.Equal("LoginSplash", options.StartScene);
         Assert.Null(options.Server);
+
+        // Without --window-size the window takes the size kept in the settings.
+        Assert.False(options.WindowSizeGiven);
     }
 }

@@ -14,13 +14,33 @@ public sealed class HeadlessRunTests : IDisposable
     [InlineData("easy", "--level", "easy", "--seed", "5")]
     public void A_match_between_two_computers_ends_the_run_by_itself(string level, params string[] more)
     {
-        using var run = Start(["--headless", "--mute", "--bot", "both", .. more]);
+        using var run = Start(["--headless", "--mute", "--bot", "both", "--verbose", .. more]);
 
         Assert.True(run.Process.WaitForExit(TimeSpan.FromMinutes(3)), run.Output);
         Assert.Equal(0, run.Process.ExitCode);
         Assert.Contains($"Computer level: {level}", run.Output, StringComparison.Ordinal);
         Assert.Contains("Shot judged: ", run.Output, StringComparison.Ordinal);
         Assert.Contains("The match is over.", run.Output, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_games_debug_lines_reach_the_console_only_with_verbose_and_the_log_file_always(bool verbose)
+    {
+        string[] args = ["--headless", "--mute", "--practice", "--frames", "30"];
+        using var run = Start(verbose ? [.. args, "--verbose"] : args);
+
+        Assert.True(run.Process.WaitForExit(TimeSpan.FromMinutes(1)), run.Output);
+        run.Process.WaitForExit(); // and for the last of its output
+        Assert.Equal(0, run.Process.ExitCode);
+        Assert.Contains("Loading scene GameScene", run.Output, StringComparison.Ordinal);
+        Assert.Contains("Headless run ended after 30 frames.", run.Output, StringComparison.Ordinal);
+        Assert.Equal(verbose, run.Output.Contains("Minus Coins", StringComparison.Ordinal));
+        Assert.Equal(verbose, run.Output.Contains("Message: You are breaking", StringComparison.Ordinal));
+
+        var log = File.ReadAllText(Path.Combine(dataDir, "profiles", "default", "pool.log"));
+        Assert.Contains("DEBUG Minus Coins", log, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -47,9 +47,13 @@ public sealed class SilentAudioBackend : IAudioBackend
         }
 
         var now = clock();
-        foreach (var id in voices.Where(v => !v.Value.Loop && now >= v.Value.End).Select(v => v.Key).ToList())
+        // Runs every frame: no query, and removing while walking a dictionary is allowed.
+        foreach (var (id, voice) in voices)
         {
-            voices.Remove(id);
+            if (!voice.Loop && now >= voice.End)
+            {
+                voices.Remove(id);
+            }
         }
     }
 

@@ -23,6 +23,7 @@ public sealed class World
     private readonly List<IFixedStepSystem> fixedSystems = [];
     private readonly List<IFrameSystem> frameSystems = [];
     private readonly List<object> systems = [];
+    private readonly RenderList renderList = new();
     private List<GameObject>? buildingObjects;
     private bool paused;
 
@@ -93,7 +94,19 @@ public sealed class World
         return system;
     }
 
-    public T? GetSystem<T>() where T : class => systems.OfType<T>().FirstOrDefault();
+    public T? GetSystem<T>() where T : class
+    {
+        // Asked many times a frame (physics queries, pointer lookups): a plain walk, no query.
+        foreach (var system in systems)
+        {
+            if (system is T match)
+            {
+                return match;
+            }
+        }
+
+        return null;
+    }
 
     public T GetOrAddSystem<T>(Func<T> create) where T : class
     {
@@ -155,11 +168,15 @@ public sealed class World
         Scenes.ProcessPendingLoad();
     }
 
-    /// <summary>What the renderers show this frame, collected from every active, enabled renderable.</summary>
+    /// <summary>
+    /// What the renderers show this frame, collected from every active, enabled renderable. The items are
+    /// the renderables' own and the list is the world's: both hold until the next frame is built.
+    /// </summary>
     public RenderFrame BuildRenderFrame(int screenWidth, int screenHeight)
     {
         MakeCurrent();
-        var list = new RenderList();
+        var list = renderList;
+        list.Clear();
         foreach (var renderable in renderables)
         {
             if (renderable is Component c && (!c.IsAlive || !c.gameObject.activeInHierarchy))
@@ -183,7 +200,7 @@ public sealed class World
         }
 
         var camera = Camera.main;
-        return new RenderFrame(camera?.Describe() ?? CameraView.Default, list.Sorted(), screenWidth, screenHeight);
+        return new RenderFrame(camera?.Describe() ?? CameraView.Default, list.Sort(), screenWidth, screenHeight);
     }
 
     /// <summary>Tells every active component that the application was paused (minimized) or resumed.</summary>
@@ -196,8 +213,11 @@ public sealed class World
         }
 
         paused = isPaused;
-        ForEachLive(b => b.OnApplicationPause(isPaused), "OnApplicationPause");
+        TellPaused(isPaused);
     }
+
+    // Apart from the check above: the closure is made only when there is something to tell.
+    private void TellPaused(bool isPaused) => ForEachLive(b => b.OnApplicationPause(isPaused), "OnApplicationPause");
 
     internal void Register(GameObject go)
     {

@@ -1,7 +1,8 @@
 namespace Pool.Engine.Diagnostics;
 
 /// <summary>
-/// Appends every line to a log file, timestamped, flushed per line so a crash keeps the story.
+/// Appends every line to a log file, debug lines too, timestamped, flushed per line so a crash keeps
+/// the story.
 /// A file grown past <see cref="MaxBytes"/> is rolled to ".old" when the sink opens.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
@@ -26,7 +27,11 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public string FilePath { get; }
 
-    public void Write(bool isError, string line)
+    public void Write(bool isError, string line) => Append(isError ? "ERROR " : string.Empty, line);
+
+    public void WriteDebug(string line) => Append("DEBUG ", line);
+
+    private void Append(string level, string line)
     {
         var stamp = DateTime.UtcNow.ToString("yyyy-MM-dd HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture);
         lock (gate)
@@ -37,7 +42,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
                 return;
             }
 
-            writer.WriteLine(isError ? $"{stamp} ERROR {line}" : $"{stamp} {line}");
+            writer.WriteLine($"{stamp} {level}{line}");
         }
     }
 

@@ -4,4 +4,7 @@ namespace Pool.Engine.Diagnostics;
 public interface ILogSink
 {
     void Write(bool isError, string line);
+
+    /// <summary>A debug line (developers' chatter, see <see cref="Logger.Debug"/>); unless a sink says otherwise, a plain line.</summary>
+    void WriteDebug(string line) => Write(false, line);
 }

@@ -1,7 +1,8 @@
 namespace Pool.Engine.Diagnostics;
 
 /// <summary>
-/// The game's debug log: plain lines and error lines, nothing more, written to the current world's
+/// The game's log: plain lines, error lines and debug lines (developers' chatter, shown on the console
+/// only with --verbose), written to the current world's
 /// <see cref="Logger"/>. A thread with no world (a network callback, a timer) writes to the logger it
 /// took from its world when it was set up, or else to <see cref="Process"/>.
 /// </summary>
@@ -17,6 +18,8 @@ public static class Log
     public static Logger Current => World.CurrentOrNull is { } world ? world.Services.Get<Logger>() : Process;
 
     public static void Info(string line) => Current.Info(line);
+
+    public static void Debug(string line) => Current.Debug(line);
 
     public static void Error(string line) => Current.Error(line);
 }

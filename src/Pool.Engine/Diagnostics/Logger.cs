@@ -18,9 +18,12 @@ public sealed class Logger : IWorldService<Logger>
     /// <summary>A world nobody configured logs to the console, as the process does.</summary>
     static Logger IWorldService<Logger>.Create(World world) => new(new ConsoleLogSink());
 
-    public void Info(string line) => Write(false, line);
+    public void Info(string line) => Write(false, line, debug: false);
 
-    public void Error(string line) => Write(true, line);
+    public void Error(string line) => Write(true, line, debug: false);
+
+    /// <summary>Developers' chatter: the log file keeps it, the console shows it only with --verbose.</summary>
+    public void Debug(string line) => Write(false, line, debug: true);
 
     public void AddSink(ILogSink sink)
     {
@@ -49,13 +52,20 @@ public sealed class Logger : IWorldService<Logger>
         }
     }
 
-    private void Write(bool isError, string line)
+    private void Write(bool isError, string line, bool debug)
     {
         foreach (var sink in Volatile.Read(ref sinks))
         {
             try
             {
-                sink.Write(isError, line);
+                if (debug)
+                {
+                    sink.WriteDebug(line);
+                }
+                else
+                {
+                    sink.Write(isError, line);
+                }
             }
             catch (IOException)
             {

@@ -2,9 +2,16 @@ using System.Numerics;
 
 namespace Pool.Engine.Imaging;
 
-/// <summary>Antialiased drawing into a <see cref="Texture2D"/> from distance fields.</summary>
+/// <summary>
+/// Antialiased drawing into a <see cref="Texture2D"/> from distance fields. Big areas are drawn several
+/// rows at once on the thread pool (each writing only its own row of the pixels the caller holds), so
+/// the shape and colour functions are called from several threads: they must only read.
+/// </summary>
 public static class Painter
 {
+    /// <summary>Below this many pixels one thread is quicker than handing out bands.</summary>
+    private const int ParallelPixels = 128 * 128;
+
     /// <summary>
     /// Paints the shape: each pixel in <paramref name="bounds"/> (x, y, width, height in pixels) is covered
     /// by how far inside the edge it lies, over <paramref name="feather"/> pixels.
@@ -16,7 +23,9 @@ public static class Painter
         ArgumentNullException.ThrowIfNull(paint);
         var (x0, y0, x1, y1) = Clip(target, bounds);
         var f = MathF.Max(feather, 0.01f);
-        for (var y = y0; y < y1; y++)
+        var px = target.Pixels;
+        var width = target.width;
+        Rows(x0, y0, x1, y1, y =>
         {
             for (var x = x0; x < x1; x++)
             {
@@ -24,10 +33,10 @@ public static class Painter
                 var coverage = Math.Clamp(0.5f - (shape(p) / f), 0f, 1f);
                 if (coverage > 0f)
                 {
-                    target.Blend(x, y, paint(p), coverage);
+                    Texture2D.BlendAt(px, ((y * width) + x) * 4, paint(p), coverage);
                 }
             }
-        }
+        });
     }
 
     public static void Draw(Texture2D target, DistanceField shape, Color colour, Vector4? bounds = null, float feather = 1f) =>
@@ -42,7 +51,9 @@ public static class Painter
         ArgumentNullException.ThrowIfNull(target);
         ArgumentNullException.ThrowIfNull(shape);
         var (x0, y0, x1, y1) = Clip(target, bounds);
-        for (var y = y0; y < y1; y++)
+        var px = target.Pixels;
+        var width = target.width;
+        Rows(x0, y0, x1, y1, y =>
         {
             for (var x = x0; x < x1; x++)
             {
@@ -55,10 +66,10 @@ public static class Painter
                 var t = 1f - Math.Clamp(d / spread, 0f, 1f);
                 if (t > 0f)
                 {
-                    target.Blend(x, y, colour, t * t * (3f - (2f * t)));
+                    Texture2D.BlendAt(px, ((y * width) + x) * 4, colour, t * t * (3f - (2f * t)));
                 }
             }
-        }
+        });
     }
 
     /// <summary>Sets every pixel from a function of its centre (for whole-picture patterns such as cloth and wood).</summary>
@@ -66,16 +77,34 @@ public static class Painter
     {
         ArgumentNullException.ThrowIfNull(target);
         ArgumentNullException.ThrowIfNull(pixel);
-        for (var y = 0; y < target.height; y++)
+        var px = target.Pixels;
+        var width = target.width;
+        Rows(0, 0, width, target.height, y =>
         {
-            for (var x = 0; x < target.width; x++)
+            for (var x = 0; x < width; x++)
             {
-                target.SetPixel(x, y, pixel(x, y));
+                Texture2D.Write(px, ((y * width) + x) * 4, pixel(x, y));
             }
-        }
+        });
     }
 
     public static Vector4 Box(float x, float y, float width, float height) => new(x, y, width, height);
+
+    /// <summary>Runs <paramref name="row"/> for rows y0..y1; each row writes only its own pixels, so big areas go in parallel.</summary>
+    private static void Rows(int x0, int y0, int x1, int y1, Action<int> row)
+    {
+        if ((long)Math.Max(0, x1 - x0) * Math.Max(0, y1 - y0) < ParallelPixels)
+        {
+            for (var y = y0; y < y1; y++)
+            {
+                row(y);
+            }
+
+            return;
+        }
+
+        Parallel.For(y0, y1, row);
+    }
 
     private static (int X0, int Y0, int X1, int Y1) Clip(Texture2D target, Vector4? bounds)
     {

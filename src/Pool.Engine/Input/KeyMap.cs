@@ -7,21 +7,28 @@ namespace Pool.Engine.Input;
 public sealed class KeyMap<TSource>
     where TSource : notnull
 {
-    private readonly ILookup<Key, TSource> sources;
+    // Read every frame: plain arrays, so polling the keys allocates nothing.
+    private readonly (Key Key, TSource[] From)[] keys;
 
     public KeyMap(IEnumerable<(TSource From, Key To)> pairs)
     {
         ArgumentNullException.ThrowIfNull(pairs);
-        sources = pairs.ToLookup(p => p.To, p => p.From);
+        keys = [.. pairs.GroupBy(p => p.To, p => p.From).Select(g => (g.Key, g.ToArray()))];
     }
 
     public void Apply(InputState state, Func<TSource, bool> isHeld)
     {
         ArgumentNullException.ThrowIfNull(state);
         ArgumentNullException.ThrowIfNull(isHeld);
-        foreach (var key in sources)
+        foreach (var (key, from) in keys)
         {
-            state.SetKey(key.Key, key.Any(isHeld));
+            var held = false;
+            foreach (var source in from)
+            {
+                held |= isHeld(source);
+            }
+
+            state.SetKey(key, held);
         }
     }
 }

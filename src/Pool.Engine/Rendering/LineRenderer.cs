@@ -9,6 +9,8 @@ namespace Pool.Engine.Rendering;
 public sealed class LineRenderer : Renderer
 {
     private List<Vector3> points = [];
+    private OwnedItem<LineItem> item;
+    private Vector2[] flat = [];
 
     public bool useWorldSpace { get; set; } = true;
 
@@ -57,7 +59,8 @@ public sealed class LineRenderer : Renderer
     public void SetPositions(IReadOnlyList<Vector3> positions)
     {
         ArgumentNullException.ThrowIfNull(positions);
-        points = [.. positions];
+        points.Clear();
+        points.AddRange(positions);
     }
 
     public override void Collect(RenderList list)
@@ -68,7 +71,11 @@ public sealed class LineRenderer : Renderer
             return;
         }
 
-        var flat = new Vector2[points.Count];
+        if (flat.Length < points.Count)
+        {
+            flat = new Vector2[points.Count];
+        }
+
         var nearest = float.MaxValue;
         for (var i = 0; i < points.Count; i++)
         {
@@ -77,17 +84,19 @@ public sealed class LineRenderer : Renderer
             nearest = MathF.Min(nearest, p.Z);
         }
 
-        list.Add(Sorted(new LineItem(flat, startWidth * widthMultiplier)
-        {
-            Order = nearest,
-            Color = startColor,
-            EndColor = endColor == startColor ? null : endColor,
-            Loop = loop,
-        }));
+        var drawn = item.For(this);
+        drawn.SetPoints(flat.AsSpan(0, points.Count));
+        drawn.Width = startWidth * widthMultiplier;
+        drawn.Order = nearest;
+        drawn.Color = startColor;
+        drawn.EndColor = endColor == startColor ? null : endColor;
+        drawn.Loop = loop;
+        list.Add(Sorted(drawn));
     }
 
     protected internal override void OnInstantiated(Component source)
     {
         points = [.. ((LineRenderer)source).points];
+        flat = [];
     }
 }

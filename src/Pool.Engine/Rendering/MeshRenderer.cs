@@ -9,6 +9,8 @@ namespace Pool.Engine.Rendering;
 /// </summary>
 public sealed class MeshRenderer : Renderer
 {
+    private OwnedItem<SphereItem> item;
+
     /// <summary>Equirectangular surface picture.</summary>
     public Texture2D? texture { get; set; }
 
@@ -22,11 +24,13 @@ public sealed class MeshRenderer : Renderer
         ArgumentNullException.ThrowIfNull(list);
         var position = transform.position;
         var r = radius * MathF.Abs(transform.lossyScale.X);
-        list.Add(Sorted(new SphereItem(position, r, transform.rotation)
-        {
-            Order = position.Z,
-            Color = color,
-            Texture = texture,
-        }));
+        var drawn = item.For(this);
+        drawn.Center = position;
+        drawn.Radius = r;
+        drawn.Rotation = transform.rotation;
+        drawn.Order = position.Z;
+        drawn.Color = color;
+        drawn.Texture = texture;
+        list.Add(Sorted(drawn));
     }
 }

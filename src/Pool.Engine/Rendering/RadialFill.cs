@@ -4,4 +4,4 @@ namespace Pool.Engine.Rendering;
 /// A pie-shaped part of a picture: <see cref="Amount"/> (0..1) of a full turn starting at
 /// <see cref="StartDegrees"/> (0 is up, measured clockwise on screen).
 /// </summary>
-public sealed record RadialFill(float Amount, float StartDegrees, bool Clockwise);
+public readonly record struct RadialFill(float Amount, float StartDegrees, bool Clockwise);

@@ -12,11 +12,14 @@ public abstract class Renderer : Behaviour, IRenderable
 
     public abstract void Collect(RenderList list);
 
-    protected T Sorted<T>(T item) where T : RenderItem => item with
+    /// <summary>Marks the item as this renderer's world item, in its sorting layer and order.</summary>
+    protected T Sorted<T>(T item) where T : RenderItem
     {
-        Space = RenderSpace.World,
-        SortingLayer = SortingLayers.RankOf(sortingLayerName),
-        SortingOrder = sortingOrder,
-        Source = name,
-    };
+        ArgumentNullException.ThrowIfNull(item);
+        item.Space = RenderSpace.World;
+        item.SortingLayer = SortingLayers.RankOf(sortingLayerName);
+        item.SortingOrder = sortingOrder;
+        item.Source = name;
+        return item;
+    }
 }

@@ -7,7 +7,13 @@ namespace Pool.Engine.Rendering;
 /// A lit sphere whose surface shows <see cref="Texture"/> (equirectangular: longitude across, latitude
 /// down, longitude 0 on the side facing the camera at no rotation), turned by <see cref="Rotation"/>.
 /// </summary>
-public sealed record SphereItem(Vector3 Center, float Radius, Quaternion Rotation) : RenderItem
+public sealed class SphereItem : RenderItem
 {
-    public Texture2D? Texture { get; init; }
+    public Vector3 Center { get; set => Change(ref field, value); }
+
+    public float Radius { get; set => Change(ref field, value); }
+
+    public Quaternion Rotation { get; set => Change(ref field, value); } = Quaternion.Identity;
+
+    public Texture2D? Texture { get; set => Change(ref field, value); }
 }

@@ -6,22 +6,28 @@ namespace Pool.Engine.Rendering;
 /// A rectangle centred on <see cref="Center"/>, rotated about it, showing <see cref="Sprite"/> tinted by
 /// the colour (a plain coloured rectangle when there is no sprite).
 /// </summary>
-public sealed record SpriteItem(Vector2 Center, Vector2 Size, float RotationDegrees) : RenderItem
+public sealed class SpriteItem : RenderItem
 {
-    public Sprite? Sprite { get; init; }
+    public Vector2 Center { get; set => Change(ref field, value); }
+
+    public Vector2 Size { get; set => Change(ref field, value); }
+
+    public float RotationDegrees { get; set => Change(ref field, value); }
+
+    public Sprite? Sprite { get; set => Change(ref field, value); }
 
     /// <summary>Draw with the sprite's borders unstretched; <see cref="BorderScale"/> converts its pixels to the item's units.</summary>
-    public bool Sliced { get; init; }
+    public bool Sliced { get; set => Change(ref field, value); }
 
-    public float BorderScale { get; init; } = 1f;
+    public float BorderScale { get; set => Change(ref field, value); } = 1f;
 
     /// <summary>When set, only this part of a full turn is drawn, as a pie.</summary>
-    public RadialFill? Fill { get; init; }
+    public RadialFill? Fill { get; set => Change(ref field, value); }
 
     /// <summary>Part of the sprite shown (0..1 of its rectangle, from its top left); null for all of it.</summary>
-    public Rect? Crop { get; init; }
+    public Rect? Crop { get; set => Change(ref field, value); }
 
-    public bool FlipX { get; init; }
+    public bool FlipX { get; set => Change(ref field, value); }
 
-    public bool FlipY { get; init; }
+    public bool FlipY { get; set => Change(ref field, value); }
 }

@@ -5,6 +5,8 @@ namespace Pool.Engine.Rendering;
 /// <summary>Draws a sprite at its object's position, rotation (about z) and scale, tinted by <see cref="color"/>.</summary>
 public sealed class SpriteRenderer : Renderer
 {
+    private OwnedItem<SpriteItem> item;
+
     public Sprite? sprite { get; set; }
 
     public Color color { get; set; } = Color.white;
@@ -37,15 +39,17 @@ public sealed class SpriteRenderer : Renderer
         var (sin, cos) = MathF.SinCos(float.DegreesToRadians(angle));
         var turned = new Vector2((pivotOffset.X * cos) - (pivotOffset.Y * sin), (pivotOffset.X * sin) + (pivotOffset.Y * cos));
         var position = transform.position;
-        list.Add(Sorted(new SpriteItem(new Vector2(position.X, position.Y) + turned, Vector2.Abs(drawn), angle)
-        {
-            Order = position.Z,
-            Color = color,
-            Sprite = sprite,
-            Sliced = drawMode == SpriteDrawMode.Sliced,
-            BorderScale = 1f / sprite.pixelsPerUnit,
-            FlipX = flipX ^ (drawn.X < 0f),
-            FlipY = flipY ^ (drawn.Y < 0f),
-        }));
+        var drawnItem = item.For(this);
+        drawnItem.Center = new Vector2(position.X, position.Y) + turned;
+        drawnItem.Size = Vector2.Abs(drawn);
+        drawnItem.RotationDegrees = angle;
+        drawnItem.Order = position.Z;
+        drawnItem.Color = color;
+        drawnItem.Sprite = sprite;
+        drawnItem.Sliced = drawMode == SpriteDrawMode.Sliced;
+        drawnItem.BorderScale = 1f / sprite.pixelsPerUnit;
+        drawnItem.FlipX = flipX ^ (drawn.X < 0f);
+        drawnItem.FlipY = flipY ^ (drawn.Y < 0f);
+        list.Add(Sorted(drawnItem));
     }
 }

@@ -9,6 +9,9 @@ internal sealed class CoroutineRunner(World world)
     private const double Epsilon = 1e-6;
     private readonly List<Coroutine> running = [];
 
+    // The routines of this tick: a routine may start or stop others while it runs. Reused every frame.
+    private readonly List<Coroutine> ticking = [];
+
     public Coroutine Start(Behaviour owner, IEnumerator routine)
     {
         var coroutine = new Coroutine(owner, routine);
@@ -39,7 +42,9 @@ internal sealed class CoroutineRunner(World world)
     public void Tick()
     {
         var frame = world.Time.FrameCount;
-        foreach (var c in running.ToArray())
+        ticking.Clear();
+        ticking.AddRange(running);
+        foreach (var c in ticking)
         {
             if (c.IsDone || c.LastStepFrame == frame)
             {
@@ -58,6 +63,7 @@ internal sealed class CoroutineRunner(World world)
             }
         }
 
+        ticking.Clear();
         running.RemoveAll(c => c.IsDone);
     }
 

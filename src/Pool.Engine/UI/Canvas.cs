@@ -15,14 +15,28 @@ public sealed class Canvas : Behaviour, IRenderable
     private readonly List<Graphic> drawGraphics = [];
     private readonly List<IUiOverlay> overlays = [];
     private readonly List<Graphic> hitGraphics = [];
+    private UiDrawContext? context;
 
     public int sortingOrder { get; set; }
 
     public void Collect(RenderList list)
     {
         ArgumentNullException.ThrowIfNull(list);
-        var context = new UiDrawContext(list, (sortingOrder + 1000) * OrderSpan);
-        DrawTree(gameObject, UiFrame.Root, context, null);
+        // A copied canvas starts with its template's context: it makes its own.
+        if (context is null || !ReferenceEquals(context.Owner, this))
+        {
+            context = new UiDrawContext(this);
+        }
+
+        context.Begin(list, (sortingOrder + 1000) * OrderSpan);
+        try
+        {
+            DrawTree(gameObject, UiFrame.Root, context, null);
+        }
+        finally
+        {
+            context.End();
+        }
     }
 
     /// <summary>Elements under <paramref name="layoutPoint"/>, topmost first.</summary>
@@ -68,7 +82,7 @@ public sealed class Canvas : Behaviour, IRenderable
             {
                 var area = frame.CanvasRect;
                 childClip = clip is { } outer ? outer.Intersect(area) : area;
-                context.Add(new ClipItem(childClip));
+                context.Clip(childClip);
             }
 
             for (var i = 0; i < go.transform.childCount; i++)
@@ -82,7 +96,7 @@ public sealed class Canvas : Behaviour, IRenderable
 
             if (mask is not null)
             {
-                context.Add(new ClipItem(clip));
+                context.Clip(clip);
             }
 
             go.GetComponents(overlays);

@@ -7,6 +7,7 @@ namespace Pool.Engine.UI;
 public sealed class Image : Graphic
 {
     private float fill = 1f;
+    private OwnedItem<SpriteItem> item;
 
     public Sprite? sprite { get; set; }
 
@@ -63,18 +64,19 @@ public sealed class Image : Graphic
             }
         }
 
-        context.Add(new SpriteItem(centre, size, 0f)
-        {
-            Sprite = sprite,
-            Color = DrawColor(context),
-            Sliced = type == ImageType.Sliced && sprite is not null,
-            BorderScale = sprite is null ? 1f : frame.Scale.Y * (100f / sprite.pixelsPerUnit),
-            Fill = type == ImageType.Filled && fillMethod == FillMethod.Radial360 && fill < 1f
-                ? new RadialFill(fill, StartAngle(fillOrigin), fillClockwise)
-                : null,
-            Crop = crop,
-            Source = name,
-        });
+        var drawn = item.For(this);
+        drawn.Center = centre;
+        drawn.Size = size;
+        drawn.Sprite = sprite;
+        drawn.Color = DrawColor(context);
+        drawn.Sliced = type == ImageType.Sliced && sprite is not null;
+        drawn.BorderScale = sprite is null ? 1f : frame.Scale.Y * (100f / sprite.pixelsPerUnit);
+        drawn.Fill = type == ImageType.Filled && fillMethod == FillMethod.Radial360 && fill < 1f
+            ? new RadialFill(fill, StartAngle(fillOrigin), fillClockwise)
+            : null;
+        drawn.Crop = crop;
+        drawn.Source = name;
+        context.Add(drawn);
     }
 
     private static float StartAngle(FillOrigin origin) => origin switch

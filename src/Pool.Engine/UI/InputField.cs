@@ -15,6 +15,7 @@ public sealed class InputField : Selectable, IUiOverlay
     private int caret;
     private int activations;
     private float caretShownAt;
+    private OwnedItem<SpriteItem> caretItem;
 
     /// <summary>The label that shows the text (a child <see cref="Text"/>).</summary>
     public Text? textComponent { get; set; }
@@ -208,11 +209,16 @@ public sealed class InputField : Selectable, IUiOverlay
             _ => box.x,
         };
         var x = MathF.Min(left + before + 1f, box.xMax);
-        context.Add(new SpriteItem(new Vector2(x, box.center.Y), new Vector2(MathF.Max(2f, size / 14f), size * 1.1f), 0f)
+        var drawn = caretItem.For(this);
+        drawn.Center = new Vector2(x, box.center.Y);
+        drawn.Size = new Vector2(MathF.Max(2f, size / 14f), size * 1.1f);
+        drawn.Color = caretColor.WithAlpha(caretColor.a * context.Alpha);
+        if (drawn.Source.Length == 0)
         {
-            Color = caretColor.WithAlpha(caretColor.a * context.Alpha),
-            Source = name + " caret",
-        });
+            drawn.Source = name + " caret";
+        }
+
+        context.Add(drawn);
     }
 
     protected internal override void OnInstantiated(Component source)

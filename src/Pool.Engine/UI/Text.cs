@@ -11,6 +11,7 @@ public sealed class Text : Graphic
     private ITextMeasurer? layoutMeasurer;
     private string? laidOutText;
     private float laidOutSize;
+    private OwnedItem<TextItem> item;
 
     public Text()
     {
@@ -57,13 +58,16 @@ public sealed class Text : Graphic
             layoutMeasurer = measurer;
         }
 
-        context.Add(new TextItem(laidOutText, frame.CanvasRect, laidOutSize * frame.Scale.Y, alignment)
-        {
-            Color = DrawColor(context),
-            Bold = fontStyle == FontStyle.Bold,
-            LineSpacing = lineSpacing,
-            Source = name,
-        });
+        var drawn = item.For(this);
+        drawn.Text = laidOutText;
+        drawn.Box = frame.CanvasRect;
+        drawn.FontSize = laidOutSize * frame.Scale.Y;
+        drawn.Alignment = alignment;
+        drawn.Color = DrawColor(context);
+        drawn.Bold = fontStyle == FontStyle.Bold;
+        drawn.LineSpacing = lineSpacing;
+        drawn.Source = name;
+        context.Add(drawn);
     }
 
     private (string Text, float Size) Layout(Vector2 box)

@@ -29,11 +29,12 @@ public static class AvatarArt
         var side = Math.Min(picture.width, picture.height);
         var corner = new Vector2((picture.width - side) / 2f, (picture.height - side) / 2f);
         var scale = side / (float)Size;
-        var texture = new Texture2D(Size, Size, "Avatar:" + picture.name) { useMipmaps = true };
-        var c = new Vector2(Size / 2f);
-        Painter.Draw(texture, Shapes.Circle(c, (Size / 2f) - 1f), p => Sample(picture, corner + (p * scale)));
-        Painter.Draw(texture, Shapes.Ring(c, (Size / 2f) - 2f, 3f), new Color(1f, 1f, 1f, 0.5f));
-        texture.Apply();
+        var texture = Texture2D.Painted(Size, Size, "Avatar:" + picture.name, t =>
+        {
+            var c = new Vector2(Size / 2f);
+            Painter.Draw(t, Shapes.Circle(c, (Size / 2f) - 1f), p => Sample(picture, corner + (p * scale)));
+            Painter.Draw(t, Shapes.Ring(c, (Size / 2f) - 2f, 3f), new Color(1f, 1f, 1f, 0.5f));
+        }, useMipmaps: true);
         return Sprite.Create(texture, new Rect(0, 0, Size, Size), new Vector2(0.5f), 32f);
     }
 
@@ -51,13 +52,18 @@ public static class AvatarArt
 
     private static Sprite Build(string id)
     {
+        var texture = Texture2D.Painted(Size, Size, $"Avatar:{id}", t => Paint(t, id));
+        return Sprite.Create(texture, new Rect(0, 0, Size, Size), new Vector2(0.5f), 32f);
+    }
+
+    private static void Paint(Texture2D texture, string id)
+    {
         var h = Hash(id);
         var hue = (h & 0xFFFF) / 65536f;
         var back = FromHsv(hue, 0.55f, 0.78f);
         var back2 = FromHsv((hue + 0.08f) % 1f, 0.65f, 0.42f);
         var figure = FromHsv((hue + 0.5f) % 1f, 0.25f, 0.97f);
         var pattern = (int)((h >> 16) % 3);
-        var texture = new Texture2D(Size, Size, $"Avatar:{id}");
         var c = new Vector2(Size / 2f);
         var disc = Shapes.Circle(c, (Size / 2f) - 1f);
         Painter.Draw(texture, disc, p =>
@@ -80,8 +86,6 @@ public static class AvatarArt
         Painter.Draw(texture, shoulders, figure.WithAlpha(0.92f));
         Painter.Draw(texture, head, figure);
         Painter.Draw(texture, Shapes.Ring(c, (Size / 2f) - 2f, 3f), new Color(1f, 1f, 1f, 0.5f));
-        texture.Apply();
-        return Sprite.Create(texture, new Rect(0, 0, Size, Size), new Vector2(0.5f), 32f);
     }
 
     /// <summary>The picture's colour at <paramref name="at"/> (pixels from its top left), blended between the four nearest pixels.</summary>

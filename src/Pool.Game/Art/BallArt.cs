@@ -28,10 +28,12 @@ public static class BallArt
     /// <summary>A ball seen from the front, shaded, 96 pixels across, for the HUD (one world unit is 96 pixels).</summary>
     public static Sprite Icon(int number) => Icons.GetOrAdd(number, n => new Lazy<Sprite>(() => BuildIcon(n))).Value;
 
-    private static Texture2D BuildFace(int number)
+    private static Texture2D BuildFace(int number) =>
+        Texture2D.Painted(FaceWidth, FaceHeight, $"Ball{number}", texture => PaintFace(texture, number), useMipmaps: true, wrapRepeat: true);
+
+    private static void PaintFace(Texture2D texture, int number)
     {
         var colour = ArtColors.Ball(number);
-        var texture = new Texture2D(FaceWidth, FaceHeight, $"Ball{number}") { useMipmaps = true, wrapRepeat = true };
         var label = number.ToString(System.Globalization.CultureInfo.InvariantCulture);
         var texel = 2f * MathF.PI / FaceWidth;
         for (var y = 0; y < FaceHeight; y++)
@@ -44,9 +46,6 @@ public static class BallArt
                 texture.SetPixel(x, y, Surface(number, colour, label, d, texel));
             }
         }
-
-        texture.Apply();
-        return texture;
     }
 
     /// <summary>The colour of the ball's surface in direction <paramref name="d"/> of its own frame.</summary>
@@ -105,10 +104,17 @@ public static class BallArt
         return ArtColors.Mix(ArtColors.Ivory, Color.FromHex("#C62828"), spot);
     }
 
+    private const int IconSize = 96;
+
     private static Sprite BuildIcon(int number)
     {
-        const int size = 96;
-        var texture = new Texture2D(size, size, $"BallIcon{number}") { useMipmaps = true };
+        var texture = Texture2D.Painted(IconSize, IconSize, $"BallIcon{number}", t => PaintIcon(t, number), useMipmaps: true);
+        return Sprite.Create(texture, new Rect(0, 0, IconSize, IconSize), new Vector2(0.5f), IconSize);
+    }
+
+    private static void PaintIcon(Texture2D texture, int number)
+    {
+        const int size = IconSize;
         var face = Face(number);
         var light = Vector3.Normalize(new Vector3(-0.42f, 0.6f, -1f));
         var r = (size / 2f) - 1.5f;
@@ -138,9 +144,6 @@ public static class BallArt
                 texture.SetPixel(x, y, c);
             }
         }
-
-        texture.Apply();
-        return Sprite.Create(texture, new Rect(0, 0, size, size), new Vector2(0.5f), size);
     }
 
     /// <summary>How much of a texel lies inside a shape whose edge is at distance <paramref name="d"/> (negative inside).</summary>

@@ -39,13 +39,18 @@ public static class CueArt
 
     private static Sprite Build(int index)
     {
+        var texture = Texture2D.Painted(Width, Height, $"Cue{index}", t => Paint(t, index), useMipmaps: true);
+        return Sprite.Create(texture, new Rect(0, 0, Width, Height), new Vector2(1f, 0.5f), Width / Length);
+    }
+
+    private static void Paint(Texture2D texture, int index)
+    {
         var style = Styles[index];
         var butt = Color.FromHex(style.Butt);
         var points = Color.FromHex(style.Points);
         var wrap = Color.FromHex(style.Wrap);
         var accent = Color.FromHex(style.Accent);
         var maple = Color.FromHex("#E9CF9B");
-        var texture = new Texture2D(Width, Height, $"Cue{index}") { useMipmaps = true };
         var mid = Height / 2f;
 
         // x runs from the butt (0) to the tip (Width).
@@ -66,8 +71,6 @@ public static class CueArt
 
         // A bright line along the top where the light catches the cue.
         Painter.Draw(texture, p => MathF.Abs(p.Y - (mid - (HalfThickness(p.X) * 0.45f))) - 0.9f, new Color(1f, 1f, 1f, 0.16f), Painter.Box(40, 0, Width - 80, Height));
-        texture.Apply();
-        return Sprite.Create(texture, new Rect(0, 0, Width, Height), new Vector2(1f, 0.5f), Width / Length);
     }
 
     private static Color Section(float x, float across, Color maple, Color butt, Color points, Color wrap, Color accent)

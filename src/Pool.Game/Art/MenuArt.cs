@@ -35,7 +35,14 @@ public static class MenuArt
     {
         const int w = 640;
         const int h = 360;
-        var t = new Texture2D(w, h, "MenuBackdrop") { useMipmaps = true };
+        var texture = Texture2D.Painted(w, h, "MenuBackdrop", PaintBackdrop, useMipmaps: true);
+        return Sprite.Create(texture, new Rect(0, 0, w, h), new Vector2(0.5f), h / RoomHeight);
+    }
+
+    private static void PaintBackdrop(Texture2D t)
+    {
+        var w = t.width;
+        var h = t.height;
         var felt = Color.FromHex("#1D5B46");
         var dark = RoomEdge;
         Painter.Shade(t, (x, y) =>
@@ -48,15 +55,18 @@ public static class MenuArt
             var c = ArtColors.Mix(dark, felt, MathF.Pow(light, 1.6f));
             return ArtColors.Scale(c, 1f + nap);
         });
-        t.Apply();
-        return Sprite.Create(t, new Rect(0, 0, w, h), new Vector2(0.5f), h / RoomHeight);
     }
 
     private static Sprite BuildCard(int tableNumber)
     {
+        var texture = Texture2D.Painted(CardWidth, CardHeight, $"TableCard{tableNumber}", t => PaintCard(t, tableNumber), useMipmaps: true);
+        return Sprite.Create(texture, new Rect(0, 0, CardWidth, CardHeight), new Vector2(0.5f), 100f);
+    }
+
+    private static void PaintCard(Texture2D t, int tableNumber)
+    {
         const int w = CardWidth;
         const int h = CardHeight;
-        var t = new Texture2D(w, h, $"TableCard{tableNumber}") { useMipmaps = true };
         var centre = new Vector2(w / 2f, h / 2f);
         var frame = Shapes.RoundedBox(centre, new Vector2((w / 2f) - 3f, (h / 2f) - 3f), 14f);
         Painter.Glow(t, frame, new Color(0f, 0f, 0f, 0.45f), 3f);
@@ -101,8 +111,6 @@ public static class MenuArt
         Rack(t, new Vector2(centre.X + (clothHalf.X * 0.45f), centre.Y));
         var cueBall = new Vector2(centre.X - (clothHalf.X * 0.5f), centre.Y);
         Ball(t, cueBall, ArtColors.Ivory);
-        t.Apply();
-        return Sprite.Create(t, new Rect(0, 0, w, h), new Vector2(0.5f), 100f);
     }
 
     /// <summary>Fifteen balls in a triangle pointing at the cue ball, the black in the middle.</summary>

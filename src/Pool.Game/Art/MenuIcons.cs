@@ -147,12 +147,7 @@ public static class MenuIcons
     });
 
     private static Sprite Get(string name, Action<Texture2D> paint) => Cache.GetOrAdd(name, key => new Lazy<Sprite>(() =>
-    {
-        var t = new Texture2D(S, S, "Icon:" + key) { useMipmaps = true };
-        paint(t);
-        t.Apply();
-        return Sprite.Create(t, new Rect(0, 0, S, S), new Vector2(0.5f), S);
-    })).Value;
+        Sprite.Create(Texture2D.Painted(S, S, "Icon:" + key, paint, useMipmaps: true), new Rect(0, 0, S, S), new Vector2(0.5f), S))).Value;
 
     private static void Draw(Texture2D t, DistanceField shape) => Painter.Draw(t, shape, Color.white);
 

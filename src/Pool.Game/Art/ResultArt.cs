@@ -17,7 +17,12 @@ public static class ResultArt
 
     private static Sprite Build(bool won)
     {
-        var t = new Texture2D(Width, Height, won ? "WinBanner" : "LoseBanner");
+        var texture = Texture2D.Painted(Width, Height, won ? "WinBanner" : "LoseBanner", t => Paint(t, won));
+        return Sprite.Create(texture, new Rect(0, 0, Width, Height), new Vector2(0.5f), 100f, new Vector4(34f, 34f, 34f, 34f));
+    }
+
+    private static void Paint(Texture2D t, bool won)
+    {
         var top = won ? Color.FromHex("#FFE27A") : Color.FromHex("#7F8FA6");
         var bottom = won ? Color.FromHex("#D08A1E") : Color.FromHex("#3B4658");
         var half = new Vector2(Width / 2f, Height / 2f);
@@ -25,7 +30,5 @@ public static class ResultArt
         Painter.Glow(t, body, new Color(0f, 0f, 0f, 0.5f), 6f);
         Painter.Draw(t, body, p => Color.Lerp(top, bottom, p.Y / Height));
         Painter.Draw(t, p => MathF.Abs(body(p) + 7f) - 2f, new Color(1f, 1f, 1f, 0.55f));
-        t.Apply();
-        return Sprite.Create(t, new Rect(0, 0, Width, Height), new Vector2(0.5f), 100f, new Vector4(34f, 34f, 34f, 34f));
     }
 }

@@ -44,10 +44,12 @@ public static class TableArt
     /// <summary>The inside of a pocket, a little wider than its hole, to draw beneath the cloth, the rails and a potted ball.</summary>
     public static Sprite PocketWell() => WellSprite.Value;
 
-    private static Sprite BuildCloth(int tableNumber)
+    private static Sprite BuildCloth(int tableNumber) =>
+        WorldPainter.Sprite($"Cloth{tableNumber}", TableShape.Centre, TableShape.ClothSize, PixelsPerUnit, painter => PaintCloth(painter, tableNumber));
+
+    private static void PaintCloth(WorldPainter painter, int tableNumber)
     {
         var baseColour = ArtColors.Cloth(tableNumber);
-        var painter = new WorldPainter($"Cloth{tableNumber}", TableShape.Centre, TableShape.ClothSize, PixelsPerUnit);
         var half = TableShape.ClothSize / 2f;
         Painter.Shade(painter.Texture, (x, y) =>
         {
@@ -76,8 +78,6 @@ public static class TableArt
         {
             CutHole(painter, pocket);
         }
-
-        return painter.ToSprite();
     }
 
     /// <summary>The bed darkens a little under the cushions' lip.</summary>
@@ -138,7 +138,6 @@ public static class TableArt
             0.12f);
         var below = MathF.Max(0f, frameBottom - housingBottom);
         var size = TableShape.OuterSize + new Vector2(2f * ShadowMargin, 2f * (ShadowMargin + below));
-        var painter = new WorldPainter("Rails", TableShape.Centre, size, PixelsPerUnit);
         var outer = Shapes.Union(Shapes.RoundedBox(TableShape.Centre, outerHalf, 0.32f), housing);
         var inner = Shapes.RoundedBox(TableShape.Centre, innerHalf, 0.02f);
         var slot = Shapes.RoundedBox(TrayCentre, new Vector2((TableShape.TrayOuter - TableShape.TrayInner) / 2f, (TableShape.TrayTop - TableShape.TrayBottom) / 2f), 0.12f);
@@ -150,7 +149,11 @@ public static class TableArt
         }
 
         var frame = Shapes.Subtract(Shapes.Subtract(outer, inner), slot);
+        return WorldPainter.Sprite("Rails", TableShape.Centre, size, PixelsPerUnit, painter => PaintRails(painter, outer, inner, slot, frame));
+    }
 
+    private static void PaintRails(WorldPainter painter, DistanceField outer, DistanceField inner, DistanceField slot, DistanceField frame)
+    {
         Painter.Glow(painter.Texture, painter.Field(outer), new Color(0f, 0f, 0f, 0.6f), ShadowMargin * PixelsPerUnit);
         Painter.Draw(painter.Texture, painter.Field(frame), px => Wood(painter.ToWorld(px), outer, inner));
 
@@ -168,8 +171,6 @@ public static class TableArt
         {
             DrawPocket(painter, TableShape.Pockets[k], TableShape.Throats[k], inner);
         }
-
-        return painter.ToSprite();
     }
 
     /// <summary>Walnut with grain along each rail, a light lip at the cloth and a rounded, darker outer edge.</summary>
@@ -261,20 +262,23 @@ public static class TableArt
     {
         const float Margin = 0.06f;
         var r = TableShape.PocketRadius + Margin;
-        var painter = new WorldPainter("PocketWell", Vector2.Zero, new Vector2(2f * r), PixelsPerUnit);
-        Painter.Draw(painter.Texture, painter.Field(Shapes.Circle(Vector2.Zero, r)), px =>
-        {
-            var d = Math.Clamp(painter.ToWorld(px).Length() / TableShape.PocketRadius, 0f, 1f);
-            var k = 0.015f + (0.09f * d * d * d);
-            return new Color(k * 1.3f, k, k * 0.8f);
-        });
-        return painter.ToSprite();
+        return WorldPainter.Sprite("PocketWell", Vector2.Zero, new Vector2(2f * r), PixelsPerUnit, painter =>
+            Painter.Draw(painter.Texture, painter.Field(Shapes.Circle(Vector2.Zero, r)), px =>
+            {
+                var d = Math.Clamp(painter.ToWorld(px).Length() / TableShape.PocketRadius, 0f, 1f);
+                var k = 0.015f + (0.09f * d * d * d);
+                return new Color(k * 1.3f, k, k * 0.8f);
+            }));
     }
 
     private static Sprite BuildTray()
     {
         var size = new Vector2(TableShape.TrayOuter - TableShape.TrayInner + 0.4f, TableShape.TrayTop - TableShape.TrayBottom + 0.3f);
-        var painter = new WorldPainter("Tray", TrayCentre, size, PixelsPerUnit);
+        return WorldPainter.Sprite("Tray", TrayCentre, size, PixelsPerUnit, PaintTray);
+    }
+
+    private static void PaintTray(WorldPainter painter)
+    {
         Painter.Shade(painter.Texture, (x, y) =>
         {
             var p = painter.ToWorld(new Vector2(x + 0.5f, y + 0.5f));
@@ -282,20 +286,17 @@ public static class TableArt
             var k = 0.1f + (0.08f * MathF.Sin(across * MathF.PI)) + ((Noise.Value(p * 60f, 5) - 0.5f) * 0.03f);
             return new Color(k * 0.9f, k * 0.8f, k * 0.7f);
         });
-        return painter.ToSprite();
     }
 
     private static Sprite BuildShadow()
     {
         const int size = 64;
-        var texture = new Texture2D(size, size, "BallShadow");
-        Painter.Shade(texture, (x, y) =>
+        var texture = Texture2D.Painted(size, size, "BallShadow", t => Painter.Shade(t, (x, y) =>
         {
             var d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(size / 2f)) / (size / 2f);
             var a = MathF.Exp(-d * d * 4.2f) * (1f - Smooth(0.85f, 1f, d));
             return new Color(0f, 0f, 0f, a * 0.7f);
-        });
-        texture.Apply();
+        }));
         return Sprite.Create(texture, new Rect(0, 0, size, size), new Vector2(0.5f), size / 0.56f);
     }
 

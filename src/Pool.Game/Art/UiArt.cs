@@ -49,99 +49,118 @@ public static class UiArt
 
     private static Sprite Rounded(string name, int size, float radius, float rim, float gloss)
     {
-        var t = new Texture2D(size, size, name);
-        var half = new Vector2(size / 2f);
-        var shape = Shapes.RoundedBox(half, half - new Vector2(1f), radius);
-        Painter.Draw(t, shape, p =>
-        {
-            var k = 1f - (gloss * (p.Y / size));
-            return new Color(k, k, k);
-        });
-        if (rim > 0f)
-        {
-            Painter.Draw(t, p => MathF.Abs(shape(p) + rim) - (rim / 2f), new Color(1f, 1f, 1f, 0.6f));
-        }
-
-        t.Apply();
+        var texture = Texture2D.Painted(size, size, name, Paint);
         var b = radius + 4f;
-        return Sprite.Create(t, new Rect(0, 0, size, size), new Vector2(0.5f), 100f, new Vector4(b, b, b, b));
+        return Sprite.Create(texture, new Rect(0, 0, size, size), new Vector2(0.5f), 100f, new Vector4(b, b, b, b));
+
+        void Paint(Texture2D t)
+        {
+            var half = new Vector2(size / 2f);
+            var shape = Shapes.RoundedBox(half, half - new Vector2(1f), radius);
+            Painter.Draw(t, shape, p =>
+            {
+                var k = 1f - (gloss * (p.Y / size));
+                return new Color(k, k, k);
+            });
+            if (rim > 0f)
+            {
+                Painter.Draw(t, p => MathF.Abs(shape(p) + rim) - (rim / 2f), new Color(1f, 1f, 1f, 0.6f));
+            }
+        }
     }
 
     private static Sprite BuildBubble()
     {
         const int w = 96;
         const int h = 80;
-        var t = new Texture2D(w, h, "Bubble");
-        var body = Shapes.RoundedBox(new Vector2(w / 2f, (h / 2f) + 7f), new Vector2((w / 2f) - 2f, (h / 2f) - 9f), 20f);
-        var tail = Shapes.Polygon([new Vector2((w / 2f) - 9f, 17f), new Vector2(w / 2f, 2f), new Vector2((w / 2f) + 9f, 17f)]);
-        Painter.Draw(t, Shapes.Union(body, tail), Color.white);
-        t.Apply();
-        return Sprite.Create(t, new Rect(0, 0, w, h), new Vector2(0.5f), 100f, new Vector4(30f, 28f, 30f, 36f));
+        var texture = Texture2D.Painted(w, h, "Bubble", Paint);
+        return Sprite.Create(texture, new Rect(0, 0, w, h), new Vector2(0.5f), 100f, new Vector4(30f, 28f, 30f, 36f));
+
+        void Paint(Texture2D t)
+        {
+            var body = Shapes.RoundedBox(new Vector2(w / 2f, (h / 2f) + 7f), new Vector2((w / 2f) - 2f, (h / 2f) - 9f), 20f);
+            var tail = Shapes.Polygon([new Vector2((w / 2f) - 9f, 17f), new Vector2(w / 2f, 2f), new Vector2((w / 2f) + 9f, 17f)]);
+            Painter.Draw(t, Shapes.Union(body, tail), Color.white);
+        }
     }
 
     private static Sprite BuildRing(int size, float thickness, string name = "Ring")
     {
-        var t = new Texture2D(size, size, name) { useMipmaps = true };
-        var c = new Vector2(size / 2f);
-        Painter.Draw(t, Shapes.Ring(c, (size / 2f) - (thickness / 2f) - 1f, thickness), Color.white);
-        t.Apply();
-        return Sprite.Create(t, new Rect(0, 0, size, size), new Vector2(0.5f), name == "Outline" ? size / 0.38f : 100f);
+        var texture = Texture2D.Painted(size, size, name, Paint, useMipmaps: true);
+        return Sprite.Create(texture, new Rect(0, 0, size, size), new Vector2(0.5f), name == "Outline" ? size / 0.38f : 100f);
+
+        void Paint(Texture2D t)
+        {
+            var c = new Vector2(size / 2f);
+            Painter.Draw(t, Shapes.Ring(c, (size / 2f) - (thickness / 2f) - 1f, thickness), Color.white);
+        }
     }
 
     private static Sprite BuildDisc()
     {
         const int s = 128;
-        var t = new Texture2D(s, s, "Disc") { useMipmaps = true };
-        Painter.Draw(t, Shapes.Circle(new Vector2(s / 2f), (s / 2f) - 1f), Color.white);
-        t.Apply();
-        return Sprite.Create(t, new Rect(0, 0, s, s), new Vector2(0.5f), 100f);
+        var texture = Texture2D.Painted(s, s, "Disc", Paint, useMipmaps: true);
+        return Sprite.Create(texture, new Rect(0, 0, s, s), new Vector2(0.5f), 100f);
+
+        void Paint(Texture2D t)
+        {
+            Painter.Draw(t, Shapes.Circle(new Vector2(s / 2f), (s / 2f) - 1f), Color.white);
+        }
     }
 
     private static Sprite BuildWhite()
     {
-        var t = new Texture2D(4, 4, "White");
-        t.Fill(Color.white);
-        t.Apply();
-        return Sprite.Create(t, new Rect(0, 0, 4, 4), new Vector2(0.5f), 4f);
+        var texture = Texture2D.Painted(4, 4, "White", Paint);
+        return Sprite.Create(texture, new Rect(0, 0, 4, 4), new Vector2(0.5f), 4f);
+
+        void Paint(Texture2D t)
+        {
+            t.Fill(Color.white);
+        }
     }
 
     private static Sprite BuildPowerBar()
     {
         const int w = 42;
         const int h = 480;
-        var t = new Texture2D(w, h, "PowerBar") { useMipmaps = true };
-        var outer = Shapes.RoundedBox(new Vector2(w / 2f, h / 2f), new Vector2((w / 2f) - 1f, (h / 2f) - 1f), 19f);
-        var inner = Shapes.RoundedBox(new Vector2(w / 2f, h / 2f), new Vector2((w / 2f) - 7f, (h / 2f) - 7f), 13f);
-        Painter.Draw(t, outer, p => ArtColors.Scale(Color.FromHex("#2A1A10"), 0.8f + (0.4f * MathF.Abs((p.X / w) - 0.5f))));
-        Painter.Draw(t, inner, p =>
+        var texture = Texture2D.Painted(w, h, "PowerBar", Paint, useMipmaps: true);
+        return Sprite.Create(texture, new Rect(0, 0, w, h), new Vector2(0.5f), 100f);
+
+        void Paint(Texture2D t)
         {
-            // Green at the bottom (soft) to red at the top (full power).
-            var k = 1f - (p.Y / h);
-            var c = k < 0.5f
-                ? ArtColors.Mix(Color.FromHex("#2E9E4F"), Color.FromHex("#F2C230"), k * 2f)
-                : ArtColors.Mix(Color.FromHex("#F2C230"), Color.FromHex("#D9342B"), (k - 0.5f) * 2f);
-            var shine = 1f + (0.25f * MathF.Exp(-MathF.Pow(((p.X / w) - 0.38f) / 0.12f, 2f)));
-            return ArtColors.Scale(c, shine);
-        });
-        t.Apply();
-        return Sprite.Create(t, new Rect(0, 0, w, h), new Vector2(0.5f), 100f);
+            var outer = Shapes.RoundedBox(new Vector2(w / 2f, h / 2f), new Vector2((w / 2f) - 1f, (h / 2f) - 1f), 19f);
+            var inner = Shapes.RoundedBox(new Vector2(w / 2f, h / 2f), new Vector2((w / 2f) - 7f, (h / 2f) - 7f), 13f);
+            Painter.Draw(t, outer, p => ArtColors.Scale(Color.FromHex("#2A1A10"), 0.8f + (0.4f * MathF.Abs((p.X / w) - 0.5f))));
+            Painter.Draw(t, inner, p =>
+            {
+                // Green at the bottom (soft) to red at the top (full power).
+                var k = 1f - (p.Y / h);
+                var c = k < 0.5f
+                    ? ArtColors.Mix(Color.FromHex("#2E9E4F"), Color.FromHex("#F2C230"), k * 2f)
+                    : ArtColors.Mix(Color.FromHex("#F2C230"), Color.FromHex("#D9342B"), (k - 0.5f) * 2f);
+                var shine = 1f + (0.25f * MathF.Exp(-MathF.Pow(((p.X / w) - 0.38f) / 0.12f, 2f)));
+                return ArtColors.Scale(c, shine);
+            });
+        }
     }
 
     private static Sprite BuildKnob()
     {
         const int w = 72;
         const int h = 40;
-        var t = new Texture2D(w, h, "PowerKnob") { useMipmaps = true };
-        var shape = Shapes.RoundedBox(new Vector2(w / 2f, h / 2f), new Vector2((w / 2f) - 2f, (h / 2f) - 3f), 12f);
-        Painter.Glow(t, shape, new Color(0f, 0f, 0f, 0.5f), 3f);
-        Painter.Draw(t, shape, p => ArtColors.Mix(Color.FromHex("#FAFAFA"), Color.FromHex("#A9B1BA"), p.Y / h));
-        for (var i = -1; i <= 1; i++)
-        {
-            var x = (w / 2f) + (i * 9f);
-            Painter.Draw(t, Shapes.Capsule(new Vector2(x, 12), new Vector2(x, h - 12), 2.5f), new Color(0.3f, 0.33f, 0.38f, 0.7f));
-        }
+        var texture = Texture2D.Painted(w, h, "PowerKnob", Paint, useMipmaps: true);
+        return Sprite.Create(texture, new Rect(0, 0, w, h), new Vector2(0.5f), 100f);
 
-        t.Apply();
-        return Sprite.Create(t, new Rect(0, 0, w, h), new Vector2(0.5f), 100f);
+        void Paint(Texture2D t)
+        {
+            var shape = Shapes.RoundedBox(new Vector2(w / 2f, h / 2f), new Vector2((w / 2f) - 2f, (h / 2f) - 3f), 12f);
+            Painter.Glow(t, shape, new Color(0f, 0f, 0f, 0.5f), 3f);
+            Painter.Draw(t, shape, p => ArtColors.Mix(Color.FromHex("#FAFAFA"), Color.FromHex("#A9B1BA"), p.Y / h));
+            for (var i = -1; i <= 1; i++)
+            {
+                var x = (w / 2f) + (i * 9f);
+                Painter.Draw(t, Shapes.Capsule(new Vector2(x, 12), new Vector2(x, h - 12), 2.5f), new Color(0.3f, 0.33f, 0.38f, 0.7f));
+            }
+        }
     }
 }

@@ -7,15 +7,13 @@ namespace Pool.Game.Art;
 /// <summary>A texture laid over a world rectangle, so table parts can be drawn in world units.</summary>
 internal sealed class WorldPainter
 {
-    public WorldPainter(string name, Vector2 worldCentre, Vector2 worldSize, float pixelsPerUnit)
+    private WorldPainter(Texture2D texture, Vector2 worldCentre, float pixelsPerUnit)
     {
+        Texture = texture;
         Centre = worldCentre;
         PixelsPerUnit = pixelsPerUnit;
-        var w = (int)MathF.Ceiling(worldSize.X * pixelsPerUnit);
-        var h = (int)MathF.Ceiling(worldSize.Y * pixelsPerUnit);
-        Texture = new Texture2D(w, h, name);
-        Min = worldCentre - (new Vector2(w, h) / pixelsPerUnit / 2f);
-        Max = Min + (new Vector2(w, h) / pixelsPerUnit);
+        Min = worldCentre - (new Vector2(texture.width, texture.height) / pixelsPerUnit / 2f);
+        Max = Min + (new Vector2(texture.width, texture.height) / pixelsPerUnit);
     }
 
     public Texture2D Texture { get; }
@@ -27,6 +25,18 @@ internal sealed class WorldPainter
     public Vector2 Max { get; }
 
     public float PixelsPerUnit { get; }
+
+    /// <summary>
+    /// A sprite over the world rectangle, centred on it, whose picture <paramref name="paint"/> draws in
+    /// world units when it is first needed.
+    /// </summary>
+    public static Sprite Sprite(string name, Vector2 worldCentre, Vector2 worldSize, float pixelsPerUnit, Action<WorldPainter> paint)
+    {
+        var w = (int)MathF.Ceiling(worldSize.X * pixelsPerUnit);
+        var h = (int)MathF.Ceiling(worldSize.Y * pixelsPerUnit);
+        var texture = Texture2D.Painted(w, h, name, t => paint(new WorldPainter(t, worldCentre, pixelsPerUnit)));
+        return Pool.Engine.Rendering.Sprite.Create(texture, new Rect(0, 0, w, h), new Vector2(0.5f), pixelsPerUnit);
+    }
 
     public Vector2 ToPixel(Vector2 world) => new((world.X - Min.X) * PixelsPerUnit, (Max.Y - world.Y) * PixelsPerUnit);
 
@@ -42,10 +52,4 @@ internal sealed class WorldPainter
 
     /// <summary>A distance field given in world units, measured in pixels.</summary>
     public DistanceField Field(DistanceField world) => p => world(ToWorld(p)) * PixelsPerUnit;
-
-    public Sprite ToSprite()
-    {
-        Texture.Apply();
-        return Sprite.Create(Texture, new Rect(0, 0, Texture.width, Texture.height), new Vector2(0.5f), PixelsPerUnit);
-    }
 }

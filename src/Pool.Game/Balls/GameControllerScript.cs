@@ -260,7 +260,7 @@ public sealed class GameControllerScript : Behaviour
 
         messageTime = Time.time;
         bubbleShownOnce = true;
-        Engine.Diagnostics.Log.Info($"Message: {text}{(about is null ? string.Empty : $" [{about}]")} at {Time.time:0.0} s");
+        Engine.Diagnostics.Log.Debug($"Message: {text}{(about is null ? string.Empty : $" [{about}]")} at {Time.time:0.0} s");
     }
 
     private IEnumerator WaitingCountdown()

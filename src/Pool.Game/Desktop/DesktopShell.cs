@@ -11,7 +11,8 @@ namespace Pool.Game.Desktop;
 /// <summary>
 /// What the desktop gives every scene of a world: F1 for help, Alt+Enter and F11 for fullscreen, the
 /// back key's route, and the player's settings applied to the sound and the window. It also keeps the
-/// window's place and size in the settings as the player moves and resizes it.
+/// window's place and size in the settings as the player moves and resizes it (a size given on the
+/// command line holds until then, see <see cref="RunWindowSize"/>).
 /// </summary>
 public sealed class DesktopShell : IFrameSystem
 {
@@ -70,7 +71,7 @@ public sealed class DesktopShell : IFrameSystem
     private void ApplyAll()
     {
         var window = GameWindow.Current;
-        if (settings.Window is { } saved)
+        if (!RunWindowSize.Current.Holds && settings.Window is { } saved)
         {
             window.Place(saved.FitTo(window.Monitors));
         }
@@ -92,9 +93,14 @@ public sealed class DesktopShell : IFrameSystem
             case nameof(GameSettings.Fullscreen):
                 window.SetFullscreen(settings.Fullscreen);
                 break;
-            case nameof(GameSettings.Window) when settings.Window is { } wanted && wanted != window.Placement:
-                window.Place(wanted);
-                lastSeen = wanted;
+            case nameof(GameSettings.Window):
+                RunWindowSize.Current.Release();
+                if (settings.Window is { } wanted && wanted != window.Placement)
+                {
+                    window.Place(wanted);
+                    lastSeen = wanted;
+                }
+
                 break;
             case nameof(GameSettings.Pacing):
                 ApplyPacing();

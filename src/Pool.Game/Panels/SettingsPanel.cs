@@ -6,6 +6,7 @@ using Pool.Engine.Platform;
 using Pool.Engine.Rendering;
 using Pool.Engine.UI;
 using Pool.Game.Art;
+using Pool.Game.Desktop;
 using Pool.Game.Settings;
 
 namespace Pool.Game.Panels;
@@ -180,7 +181,7 @@ public sealed class SettingsPanel : Behaviour
     private void StepWindowSize(int step)
     {
         var window = GameWindow.Current;
-        var now = settings.Window ?? window.Placement;
+        var now = RunWindowSize.Current.Shown(settings, window);
         var largest = window.Monitors.Count > 0 ? window.Monitors[0] : new WindowPlacement(0, 0, int.MaxValue, int.MaxValue);
         var fitting = WindowSizes.Where(s => s.Width <= largest.Width && s.Height <= largest.Height).ToList();
         if (fitting.Count == 0)
@@ -194,7 +195,7 @@ public sealed class SettingsPanel : Behaviour
 
     private string WindowSizeLabel()
     {
-        var p = settings.Window ?? GameWindow.Current.Placement;
+        var p = RunWindowSize.Current.Shown(settings, GameWindow.Current);
         return string.Create(CultureInfo.InvariantCulture, $"{p.Width} x {p.Height}");
     }
 

@@ -81,7 +81,7 @@ public sealed class ComputerPlayer : Behaviour
     private void Abandon()
     {
         StopAllCoroutines();
-        Log.Info($"Computer (player {actingFor}): the turn ended before the shot");
+        Log.Debug($"Computer (player {actingFor}): the turn ended before the shot");
         if (script is not null)
         {
             script.Clear();
@@ -143,7 +143,7 @@ public sealed class ComputerPlayer : Behaviour
             }
 
             plan = task.IsCompletedSuccessfully ? task.Result : null;
-            Log.Info($"Computer: planned in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms on {options.MaxDegreeOfParallelism} planner threads; {frames.Frames} frames meanwhile, the longest {frames.LongestMs:0.0} ms");
+            Log.Debug($"Computer: planned in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms on {options.MaxDegreeOfParallelism} planner threads; {frames.Frames} frames meanwhile, the longest {frames.LongestMs:0.0} ms");
         }
         else
         {
@@ -158,7 +158,7 @@ public sealed class ComputerPlayer : Behaviour
             yield break;
         }
 
-        Log.Info($"Computer (player {turn}): {plan.Reason}");
+        Log.Debug($"Computer (player {turn}): {plan.Reason}");
 
         // Drawn here, on the world's thread, in turn order: the same seed gives the same strays.
         var shot = skill.Hand.Apply(plan, hand);
@@ -181,7 +181,7 @@ public sealed class ComputerPlayer : Behaviour
         yield return Aim(shot.Direction);
         var cueBall = G.balls![0].transform.position;
         var aimed = Cue is { } c2 ? CueAngle(c2) : 0f;
-        Log.Info($"Computer: cue ball at ({cueBall.X:0.00}, {cueBall.Y:0.00}), aim {aimed:0.00} deg for {shot.AngleDegrees:0.00} (planned {plan.AngleDegrees:0.00}), power {shot.Steps} (planned {plan.Steps})");
+        Log.Debug($"Computer: cue ball at ({cueBall.X:0.00}, {cueBall.Y:0.00}), aim {aimed:0.00} deg for {shot.AngleDegrees:0.00} (planned {plan.AngleDegrees:0.00}), power {shot.Steps} (planned {plan.Steps})");
         yield return Strike(shot.Steps);
         struck = true;
         shotsPlayed++;

@@ -211,7 +211,7 @@ public sealed class MatchRecorder : IWorldService<MatchRecorder>, IDisposable
         }
 
         match.Shots.Add(shot);
-        Log.Info($"Recorded shot {shot.Number}: {entries.Sum(e => e.Op == JournalOp.Step ? e.Repeat : 0)} steps, {entries.Length} journal entries.");
+        Log.Debug($"Recorded shot {shot.Number}: {entries.Sum(e => e.Op == JournalOp.Step ? e.Repeat : 0)} steps, {entries.Length} journal entries.");
         if (shot.EndsMatch)
         {
             match.Finished = true;

@@ -20,7 +20,7 @@ public sealed partial class CueController
         var verdict = ShotJudge.Judge(new ShotFacts(
             g.iWon, g.iLost, g.wasFault, g.faultMessage, g.ballsStriked, g.validPot,
             g.ballTouchBeforeStrike.Count, g.firstBallTouched, g.ballTouchedBand));
-        Log.Info($"Shot judged: {verdict.Result}{(verdict.FaultMessage.Length > 0 ? $" ({verdict.FaultMessage})" : string.Empty)}");
+        Log.Debug($"Shot judged: {verdict.Result}{(verdict.FaultMessage.Length > 0 ? $" ({verdict.FaultMessage})" : string.Empty)}");
 
         switch (verdict.Result)
         {
@@ -80,10 +80,10 @@ public sealed partial class CueController
     public void checkBallsTypes(bool fault, bool wasServer, bool setSolid)
     {
         var g = GameManager.Instance;
-        Log.Info("Checking types " + g.wasFault);
+        Log.Debug("Checking types " + g.wasFault);
         if (ContactRules.AssignsGroups(fault, g.playersHaveTypes, g.noTypesPotedSolid, g.noTypesPotedStriped))
         {
-            Log.Info("Checking types inside if");
+            Log.Debug("Checking types inside if");
             var solids = g.noTypesPotedSolid;
             g.playersHaveTypes = true;
             if (potedBallsGUI is not null)

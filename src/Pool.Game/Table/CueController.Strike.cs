@@ -67,7 +67,7 @@ public sealed partial class CueController
         g.stopTimer = true;
         shouldShot = false;
         dataSent = true;
-        Log.Info($"Shot: power {steps}, impulse {f.Length():0.000}");
+        Log.Debug($"Shot: power {steps}, impulse {f.Length():0.000}");
     }
 
     /// <summary>
@@ -93,7 +93,7 @@ public sealed partial class CueController
             return;
         }
 
-        Log.Info("fix pos");
+        Log.Debug("fix pos");
         var z = transform.position.Z;
         MoveCueBall(new Vector3(circleShotPos.X, circleShotPos.Y, z));
         gameObject.layer = TableLayout.BallLayer;

@@ -99,7 +99,7 @@ public sealed partial class CueController : Behaviour
             chatButton?.SetActive(false);
         }
 
-        Log.Info("Minus Coins");
+        Log.Debug("Minus Coins");
         if (!g.offlineMode)
         {
             RequestMatchStart();
@@ -168,7 +168,7 @@ public sealed partial class CueController : Behaviour
         // The pause notice goes out in both modes; offline there is no room and nothing arrives.
         var code = paused ? MatchEventCode.PlayerPaused : MatchEventCode.PlayerResumed;
         GameServices.Realtime.RaiseEvent((byte)code, EventPayload.Integer(1), ReceiverGroup.Others);
-        Log.Info(paused ? "Application pause" : "Application resume");
+        Log.Debug(paused ? "Application pause" : "Application resume");
     }
 
     public void changeCueImage(int index)
@@ -192,7 +192,7 @@ public sealed partial class CueController : Behaviour
             return;
         }
 
-        Log.Info("Showing controllers");
+        Log.Debug("Showing controllers");
         targetLine?.SetActive(true);
         FollowCueBall();
         cue?.SetActive(true);

@@ -27,7 +27,7 @@ public sealed class ImageAndScrollTests : IDisposable
         var drawn = scene.Host.Renderer.Items.OfType<SpriteItem>().SingleOrDefault();
         if (expected is > 0f and < 1f)
         {
-            Assert.Equal(expected, drawn!.Fill!.Amount);
+            Assert.Equal(expected, drawn!.Fill!.Value.Amount);
         }
         else if (expected == 0f)
         {

@@ -4,7 +4,9 @@ using Pool.Engine.Hosting;
 using Pool.Engine.Input;
 using Pool.Engine.Platform;
 using Pool.Engine.Settings;
+using Pool.Engine.UI;
 using Pool.Game.Desktop;
+using Pool.Game.Panels;
 using Pool.Game.Settings;
 
 namespace Pool.Game.Tests.Desktop;
@@ -105,13 +107,60 @@ public sealed class SettingsAndWindowTests : IDisposable
         }
     }
 
-    /// <summary>A client start: a world on the test's profile, a window that remembers, the desktop set up.</summary>
-    private HeadlessHost Start(out HeadlessWindow window)
+    [Fact]
+    public void A_size_from_the_command_line_holds_for_its_run_and_the_saved_one_comes_back_on_the_next_start()
+    {
+        var saved = new WindowPlacement(100, 50, 1000, 600);
+        using (Start(out _))
+        {
+            GameSettings.Current.Window = saved;
+        }
+
+        var asked = new WindowPlacement(0, 0, 1600, 900);
+        using (var host = Start(out var window, asked))
+        {
+            host.Step(120);
+            Assert.Equal(asked, window.Placement);
+            Assert.Equal(saved, GameSettings.Current.Window);
+
+            // The settings show the size this run has; stepping it there is the player's choice and is kept.
+            SettingsPanel.Open();
+            host.Step(2);
+            Assert.Equal("1600 x 900", GameObject.Find("Window sizeValue")!.GetComponent<Text>()!.text);
+            GameObject.Find("Window sizeLess")!.GetComponent<Button>()!.onClick.Invoke();
+            host.Step(2);
+            Assert.Equal((1366, 768), (window.Placement.Width, window.Placement.Height));
+            Assert.Equal(window.Placement, GameSettings.Current.Window);
+            Assert.Equal("1366 x 768", GameObject.Find("Window sizeValue")!.GetComponent<Text>()!.text);
+            GameSettings.Current.Window = saved;
+        }
+
+        using (Start(out var next, asked))
+        {
+            Assert.Equal(asked, next.Placement);
+        }
+
+        using (Start(out var plain))
+        {
+            Assert.Equal(saved, plain.Placement);
+        }
+    }
+
+    /// <summary>
+    /// A client start: a world on the test's profile, a window that remembers, the desktop set up; with
+    /// <paramref name="askedSize"/> the window opens as --window-size opens it.
+    /// </summary>
+    private HeadlessHost Start(out HeadlessWindow window, WindowPlacement? askedSize = null)
     {
         var host = new HeadlessHost();
         PlayerProfile.Use("desk", root);
-        window = new HeadlessWindow(new WindowPlacement(0, 0, 1280, 720));
+        window = new HeadlessWindow(askedSize ?? new WindowPlacement(0, 0, 1280, 720));
         GameWindow.Install(window);
+        if (askedSize is not null)
+        {
+            RunWindowSize.Current.Ask();
+        }
+
         DesktopShell.Install();
         return host;
     }
