@@ -1,0 +1,248 @@
+using Pool.Engine;
+using Pool.Engine.Animation;
+using Pool.Engine.Audio;
+using Pool.Engine.UI;
+using Pool.Game.Core;
+using Pool.Game.Online;
+using Pool.Game.Platform;
+using Pool.Protocol.Realtime;
+
+namespace Pool.Game.Menus;
+
+/// <summary>
+/// The result screen of an online match, and the quick messages of both the result screen and the table
+/// (<see cref="isGameScene"/>). The result screen shows both players with the winner highlighted, the
+/// pot, and what the server paid (the client never pays itself); it offers a rematch in the same room
+/// and the way back to the menu. Split over several files by concern.
+/// </summary>
+public sealed partial class WinnerControllerScript : Behaviour
+{
+    public GameObject? myObject;
+    public GameObject? opponentObject;
+    public GameObject? shareButton;
+    public bool isGameScene;
+    public Image? myImage;
+    public Image? oppoImage;
+    public Text? myName;
+    public Text? oppoText;
+    public GameObject? myMessageBubble;
+    public GameObject? oppoMessageBubble;
+    public GameObject? rematchButton;
+    public bool rematchRequest;
+    public bool sentRematch;
+    public GameObject? ChatMessagesList;
+    public GameObject? ChatMessageButtonTemplate;
+    public GameObject? ChatMessagesObject;
+    public GameObject? prizeText;
+    public AudioSource[] audioSources = [];
+    public GameObject? reardShareText;
+
+    /// <summary>The result's heading, the line under it, what the server paid and the balance, and the line about a rematch.</summary>
+    public Text? resultTitle;
+    public Text? resultSubtitle;
+    public Text? payoutText;
+    public Text? balanceText;
+    public Text? statusText;
+
+    private bool listening;
+    private bool opponentGoneShown;
+    private object? outcomeShown;
+
+    protected override void Awake()
+    {
+        GameServices.Realtime.EventReceived += OnEvent;
+        listening = true;
+    }
+
+    protected override void OnDestroy() => removeOnEventCall();
+
+    public void removeOnEventCall()
+    {
+        if (listening)
+        {
+            GameServices.Realtime.EventReceived -= OnEvent;
+            listening = false;
+        }
+    }
+
+    protected override void Start()
+    {
+        audioSources = GetComponents<AudioSource>();
+        var g = GameManager.Instance;
+        var opponentLeftTheMatch = g.playerDisconnected;
+        if (g.playerDisconnected)
+        {
+            g.playerDisconnected = false;
+            if (isGameScene)
+            {
+                BuildMessageButtons();
+                return;
+            }
+
+            rematchButton?.SetActive(false);
+        }
+
+        if (!isGameScene)
+        {
+            SetUpResult(g, opponentLeftTheMatch);
+        }
+
+        BuildMessageButtons();
+    }
+
+    protected override void Update()
+    {
+        if (isGameScene)
+        {
+            return;
+        }
+
+        var online = GameManager.Instance.onlineManager;
+        var outcome = (object?)online?.lastSettlement ?? online?.lastCancellation;
+        if (!ReferenceEquals(outcome, outcomeShown))
+        {
+            ShowOutcome();
+        }
+
+        // The opponent gone from the room (left without a word, or dropped): no rematch to wait for.
+        if (!opponentGoneShown && GameManager.Instance.opponentDisconnected && !sentRematchStarted)
+        {
+            opponentGoneShown = true;
+            rematchButton?.SetActive(false);
+            ShowBubble(oppoMessageBubble, StaticStrings.cantPlayRightNow);
+        }
+    }
+
+    private void SetUpResult(GameManager g, bool opponentLeftTheMatch)
+    {
+        GameServices.Realtime.KeepAliveInBackground = 0f;
+        if (g.coinsCount < g.payoutCoins)
+        {
+            rematchButton?.SetActive(false);
+        }
+
+        if (StaticStrings.showAdOnGameOverScene)
+        {
+            (g.houseAdScript as IAdPanel)?.ShowAd();
+        }
+
+        // Sharing comes with the shop: until then there is nothing to share with.
+        shareButton?.SetActive(false);
+
+        // The table's rack belongs to the match that ended; a rematch waits for its own.
+        OnlineManager.ForgetRack();
+        var online = g.onlineManager;
+        rematchRequest = online?.opponentAskedRematch ?? false;
+        sentRematch = false;
+        if (!g.iWon)
+        {
+            Play(opponentObject, "WinnerOpponentAnimation");
+            PlaySound(1);
+        }
+        else
+        {
+            Play(myObject, "WinnerOpponentAnimation");
+            PlaySound(0);
+        }
+
+        if (g.avatarMy is { } mine && myImage.Exists())
+        {
+            myImage!.sprite = mine;
+        }
+
+        if (g.avatarOpponent is { } theirs && oppoImage.Exists())
+        {
+            oppoImage!.sprite = theirs;
+        }
+
+        Say(myName, g.nameMy ?? string.Empty);
+        Say(oppoText, g.nameOpponent ?? string.Empty);
+        if (prizeText.Exists() && prizeText!.GetComponent<Text>() is { } prize)
+        {
+            prize.text = CoinFormat.Short(2L * g.payoutCoins);
+        }
+
+        Say(resultTitle, g.iWon ? "You won!" : "You lost");
+        if (resultTitle.Exists())
+        {
+            resultTitle!.color = g.iWon ? HudGold : Engine.Color.white;
+        }
+
+        if (opponentLeftTheMatch)
+        {
+            Say(resultSubtitle, $"{g.nameOpponent} left the match.");
+        }
+
+        if (online?.opponentLeftResult == true)
+        {
+            opponentLeft();
+        }
+        else if (rematchRequest && g.payoutCoins <= g.coinsCount)
+        {
+            ShowBubble(oppoMessageBubble, StaticStrings.IWantPlayAgain);
+        }
+
+        ShowOutcome();
+    }
+
+    /// <summary>What the server did with the pot: paid it, gave the fees back, or called the match off; until it says, that it is coming.</summary>
+    private void ShowOutcome()
+    {
+        var g = GameManager.Instance;
+        var online = g.onlineManager;
+        var settlement = online?.lastSettlement;
+        var cancellation = online?.lastCancellation;
+        outcomeShown = (object?)settlement ?? cancellation;
+        if (settlement is not null)
+        {
+            Say(payoutText, settlement switch
+            {
+                { Refunded: true } => "The two tables did not agree on the result, so both entry fees went back.",
+                _ when settlement.WinnerUserId == online!.BackendId => $"+{CoinFormat.Balance(settlement.Pot)} coins",
+                _ => $"Your opponent takes the pot of {CoinFormat.Balance(settlement.Pot)} coins.",
+            });
+        }
+        else if (cancellation is not null)
+        {
+            Say(payoutText, "The match was called off before it began: nobody paid.");
+        }
+        else
+        {
+            Say(payoutText, "Waiting for the server to settle the match…");
+        }
+
+        Say(balanceText, "Your balance: " + CoinFormat.Balance(g.coinsCount) + " coins");
+
+        // The balance is the server's: too little for another entry fee, no rematch.
+        if (g.coinsCount < g.payoutCoins)
+        {
+            rematchButton?.SetActive(false);
+        }
+    }
+
+    private static Engine.Color HudGold => Art.MenuColors.Gold;
+
+    private static void Play(GameObject? target, string state)
+    {
+        if (target.Exists())
+        {
+            target!.GetComponent<Animator>()?.Play(state);
+        }
+    }
+
+    private static void Say(Text? label, string words)
+    {
+        if (label.Exists())
+        {
+            label!.text = words;
+        }
+    }
+
+    private void PlaySound(int index)
+    {
+        if (index < audioSources.Length)
+        {
+            audioSources[index].Play();
+        }
+    }
+}
