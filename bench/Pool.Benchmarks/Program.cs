@@ -5,8 +5,8 @@ namespace Pool.Benchmarks;
 /// <summary>
 /// Runs the micro-benchmarks: <c>dotnet run -c Release --project bench/Pool.Benchmarks -- --filter '*'</c>;
 /// <c>-- bot-racks</c> plays racks with the computer player instead, <c>-- bot-levels</c> plays its levels
-/// against each other; <c>-- fingerprint</c> hashes 60 breaks; <c>-- break-pots</c> counts what full-power
-/// breaks pot.
+/// against each other, <c>-- bot-plans</c> hashes the shots it chooses; <c>-- fingerprint</c> hashes 60 breaks;
+/// <c>-- break-pots</c> counts what full-power breaks pot.
 /// </summary>
 public static class Program
 {
@@ -20,6 +20,11 @@ public static class Program
         if (args.Length > 0 && args[0] == Bot.BotLevelRun.Command)
         {
             return Bot.BotLevelRun.Run(args[1..]);
+        }
+
+        if (args.Length > 0 && args[0] == Bot.BotPlanFingerprint.Command)
+        {
+            return Bot.BotPlanFingerprint.Run(args[1..]);
         }
 
         if (args.Length > 0 && args[0] == Physics.BreakFingerprint.Command)

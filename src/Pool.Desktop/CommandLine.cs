@@ -18,15 +18,19 @@ internal static class CommandLine
     private static readonly Option<string?> Level = new("--level") { Description = "With --bot: how well the computer plays (easy, medium or hard; hard if not given).", HelpName = "LEVEL" };
     private static readonly Option<bool> Practice = new("--practice") { Description = "Open the table directly for an offline match (two players on this machine)." };
     private static readonly Option<bool> DemoTable = new("--demo-table") { Description = "Open a still table that shows the game's art, instead of the login." };
+    private static readonly Option<int?> PlannerThreads = new("--planner-threads") { Description = "Threads the computer player plans on (default: all cores but two in a window, all of them headless).", HelpName = "N" };
     private static readonly Option<int> BenchFrames = new("--bench-frames") { Description = "Draw N frames as fast as possible in the window, print frame times and memory, exit.", HelpName = "N" };
     private static readonly Option<int?> Seed = new("--seed") { Description = "Rack the balls from this seed, so a match can be played again exactly.", HelpName = "N" };
     private static readonly Option<string?> Server = new("--server") { Description = "Use the services at URL instead of the embedded ones.", HelpName = "URL" };
     private static readonly Option<bool> AllowInsecureHttp = new("--allow-insecure-http") { Description = "Accept a plain http:// --server on another machine (passwords and tokens cross the network unencrypted)." };
 
+    /// <summary>More threads than this would only queue on the cores.</summary>
+    private const int MaxPlannerThreads = 256;
+
     /// <summary>Parses <paramref name="args"/>; on failure writes why and the usage to <paramref name="error"/>.</summary>
     public static DesktopOptions? Parse(string[] args, TextWriter output, TextWriter error, out int exitCode)
     {
-        var root = new RootCommand("Pool: 8-ball pool on your desktop.") { Headless, Paced, Mute, Screenshot, Frames, Profile, Server, AllowInsecureHttp, Practice, Bot, Level, DemoTable, BenchFrames, Seed };
+        var root = new RootCommand("Pool: 8-ball pool on your desktop.") { Headless, Paced, Mute, Screenshot, Frames, Profile, Server, AllowInsecureHttp, Practice, Bot, Level, PlannerThreads, DemoTable, BenchFrames, Seed };
         var result = root.Parse(args);
         if (result.Errors.Count > 0)
         {
@@ -94,6 +98,12 @@ internal static class CommandLine
             problems.Add("--level says how well the computer plays; use it with --bot.");
         }
 
+        var plannerThreads = result.GetValue(PlannerThreads);
+        if (plannerThreads is < 1 or > MaxPlannerThreads)
+        {
+            problems.Add($"--planner-threads must be 1 to {MaxPlannerThreads}.");
+        }
+
         if (problems.Count > 0)
         {
             return Fail(problems, root, error, out exitCode);
@@ -125,6 +135,7 @@ internal static class CommandLine
             Practice = practice,
             Bots = bots ?? [],
             Level = level ?? Pool.Game.Players.ComputerLevel.Hard,
+            PlannerThreads = plannerThreads ?? 0,
             Seed = result.GetValue(Seed),
         };
     }

@@ -28,6 +28,9 @@ internal sealed record DesktopOptions
     /// <summary>How well the computer plays them.</summary>
     public Pool.Game.Players.ComputerLevel Level { get; init; } = Pool.Game.Players.ComputerLevel.Hard;
 
+    /// <summary>Threads the computer plans on; 0 takes the default for a window or a headless run.</summary>
+    public int PlannerThreads { get; init; }
+
     /// <summary>Opens the table directly in an offline match.</summary>
     public bool Practice { get; init; }
 

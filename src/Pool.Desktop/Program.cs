@@ -132,6 +132,7 @@ internal static class Program
         var computer = world.Services.Get<ComputerPlayersState>();
         computer.Set(options.Bots);
         computer.Level = options.Level;
+        computer.PlannerThreads = options.PlannerThreads;
         var services = ServiceEndpoint.Locate(options.Server, run.DataRoot, log);
         var online = world.Services.Get<OnlineServices>();
         online.Configure(services.Address);

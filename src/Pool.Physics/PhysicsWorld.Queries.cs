@@ -11,6 +11,12 @@ public sealed partial class PhysicsWorld
     public const int AllLayers = ~0;
 
     /// <summary>
+    /// Queries pass over colliders whose bounds lie clear of the box around the swept sphere (on unless
+    /// a test compares the answers with and without it).
+    /// </summary>
+    internal bool SkipDistantStatics { get; set; } = true;
+
+    /// <summary>
     /// Sweeps a sphere from <paramref name="origin"/> along <paramref name="direction"/> and reports the
     /// first body or collider in <paramref name="layerMask"/> it touches. Anything the sphere already
     /// overlaps at the start is passed over, as is usual for casts.
@@ -28,6 +34,7 @@ public sealed partial class PhysicsWorld
 
         dir /= len;
         var o = Double3.From(origin);
+        var sweep = Sweep.Of(o, dir, maxDistance, radius);
         var best = double.PositiveInfinity;
         var bestBody = -1;
         var bestStatic = -1;
@@ -50,7 +57,8 @@ public sealed partial class PhysicsWorld
         for (var s = 0; s < staticCount; s++)
         {
             ref readonly var st = ref statics[s];
-            if (!st.Alive || !st.Enabled || (layerMask & (1 << st.Layer)) == 0 || (st.IsTrigger && triggers == TriggerQuery.Ignore))
+            if (!st.Alive || !st.Enabled || (layerMask & (1 << st.Layer)) == 0 || (st.IsTrigger && triggers == TriggerQuery.Ignore) ||
+                (SkipDistantStatics && !sweep.Reaches(st)))
             {
                 continue;
             }
@@ -104,6 +112,7 @@ public sealed partial class PhysicsWorld
     {
         ArgumentNullException.ThrowIfNull(results);
         var c = Double3.From(center);
+        var around = Sweep.Of(c, Double3.Zero, 0, radius);
         var found = 0;
         for (var i = 0; i < bodyCount; i++)
         {
@@ -126,7 +135,8 @@ public sealed partial class PhysicsWorld
         for (var s = 0; s < staticCount; s++)
         {
             ref readonly var st = ref statics[s];
-            if (!st.Alive || !st.Enabled || (layerMask & (1 << st.Layer)) == 0 || (st.IsTrigger && triggers == TriggerQuery.Ignore))
+            if (!st.Alive || !st.Enabled || (layerMask & (1 << st.Layer)) == 0 || (st.IsTrigger && triggers == TriggerQuery.Ignore) ||
+                (SkipDistantStatics && !around.Reaches(st)))
             {
                 continue;
             }

@@ -18,6 +18,9 @@ public sealed partial class PhysicsWorld
     private int staticsVersion;
     private int layersVersion;
 
+    /// <summary>False while <see cref="Settings"/> is the object the caller gave, which other worlds may share.</summary>
+    private bool ownsSettings;
+
     internal Body[] bodies = new Body[16];
     internal int bodyCount;
     internal StaticCollider[] statics = new StaticCollider[32];
@@ -28,6 +31,7 @@ public sealed partial class PhysicsWorld
 
     public PhysicsWorld(WorldSettings? settings = null)
     {
+        ownsSettings = settings is null;
         Settings = settings ?? new WorldSettings();
         Layers = new LayerCollisionMatrix();
         Cloth = new ClothSolver(this);
@@ -123,6 +127,22 @@ public sealed partial class PhysicsWorld
         return copy;
     }
 
+    /// <summary>
+    /// Works out now the outline of the colliders in the plane of balls of <paramref name="radius"/> resting
+    /// at height <paramref name="z"/>, which the cloth solver would otherwise work out at a ball's first move
+    /// after the colliders change. Copies made afterwards share it: prepare a world that is copied many
+    /// times (a what-if template) once, or every copy builds its own.
+    /// </summary>
+    public void PrepareBallPlane(float z, float radius)
+    {
+        if (!(radius > 0) || !float.IsFinite(z))
+        {
+            throw new ArgumentOutOfRangeException(nameof(radius), "A ball plane needs a finite height and a positive radius.");
+        }
+
+        ProfileFor(z, radius);
+    }
+
     /// <summary>Makes this world an exact copy of <paramref name="source"/>, reusing its own buffers.</summary>
     public void CopyFrom(PhysicsWorld source)
     {
@@ -132,7 +152,17 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        Settings = source.Settings.Clone();
+        if (ownsSettings)
+        {
+            // A copy made again and again (a what-if world) keeps its own settings object.
+            Settings.CopyFrom(source.Settings);
+        }
+        else
+        {
+            Settings = source.Settings.Clone();
+            ownsSettings = true;
+        }
+
         Layers.CopyFrom(source.Layers);
         if (bodies.Length < source.bodyCount)
         {
@@ -151,6 +181,7 @@ public sealed partial class PhysicsWorld
         Array.Clear(statics, source.staticCount, statics.Length - source.staticCount);
         staticCount = source.staticCount;
         usedTriggerSlots = source.usedTriggerSlots;
+        Array.Copy(source.triggerOwner, triggerOwner, MaxTriggers);
         Time = source.Time;
         Overflows = source.Overflows;
         Impacts = source.Impacts;

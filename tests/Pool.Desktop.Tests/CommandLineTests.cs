@@ -18,6 +18,7 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--paced" }, "--paced")]
     [InlineData(new[] { "--level", "easy" }, "use it with --bot")]
     [InlineData(new[] { "--bot", "both", "--level", "expert" }, "'expert' is not easy, medium or hard")]
+    [InlineData(new[] { "--planner-threads", "0" }, "--planner-threads must be 1 to")]
     public void Bad_command_lines_get_the_reason_the_usage_and_exit_code_2(string[] args, string reason)
     {
         using var output = new StringWriter();
@@ -33,7 +34,7 @@ public sealed class CommandLineTests
     [Fact]
     public void Every_flag_is_read()
     {
-        string[] args = ["--headless", "--paced", "--mute", "--screenshot", "out.png", "--frames", "12", "--profile", "second", "--server", "http://127.0.0.1:5280"];
+        string[] args = ["--headless", "--paced", "--mute", "--screenshot", "out.png", "--frames", "12", "--profile", "second", "--server", "http://127.0.0.1:5280", "--planner-threads", "3"];
         var options = CommandLine.Parse(args, TextWriter.Null, TextWriter.Null, out var exitCode);
 
         Assert.Equal(0, exitCode);
@@ -45,6 +46,7 @@ public sealed class CommandLineTests
         Assert.Equal(12, options.Frames);
         Assert.Equal("second", options.Profile);
         Assert.Equal(new Uri("http://127.0.0.1:5280"), options.Server);
+        Assert.Equal(3, options.PlannerThreads);
     }
 
     [Theory]

@@ -93,6 +93,33 @@ public class TriggerAndQueryTests
     }
 
     [Fact]
+    public void A_copy_reports_a_trigger_like_its_original()
+    {
+        // The trigger is not the first collider, so a copy must know which collider owns its slot.
+        var world = Sim.OpenCloth();
+        world.AddStatic(ColliderShape.Box(new Vector3(0, 20, Sim.Z), new Vector3(1, 1, 1), Quaternion.Identity));
+        var trigger = world.AddStatic(ColliderShape.Sphere(new Vector3(2, 0.1f, Sim.Z), 0.3f), isTrigger: true);
+        Sim.Ball(world, 0, 0, new Vector3(8, 0, 0), Sim.Rolling(new Vector3(8, 0, 0)));
+        world.Step(1.0 / 240);
+        var copies = new[] { world.Clone(), new PhysicsWorld() };
+        copies[1].CopyFrom(world);
+        foreach (var w in copies.Prepend(world))
+        {
+            for (var k = 0; k < 240; k++)
+            {
+                w.Step(1.0 / 240);
+            }
+        }
+
+        var expected = world.Events.Select(e => (e.Kind, e.Static, e.Time)).ToArray();
+        Assert.Equal([PhysicsEventKind.TriggerEnter, PhysicsEventKind.TriggerExit], expected.Where(e => e.Static == trigger).Select(e => e.Kind));
+        foreach (var copy in copies)
+        {
+            Assert.Equal(expected, copy.Events.Select(e => (e.Kind, e.Static, e.Time)));
+        }
+    }
+
+    [Fact]
     public void A_trigger_moved_onto_still_balls_reports_them()
     {
         var world = Sim.OpenCloth();

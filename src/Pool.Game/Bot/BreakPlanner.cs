@@ -28,11 +28,11 @@ internal static class BreakPlanner
     /// <summary>Worth of each object ball driven to a cushion, up to all of them.</summary>
     private const double CushionWorth = 15;
 
-    public static (Candidate Best, Workbench Bench) Choose(TableSnapshot table, PlannerOptions options)
+    /// <summary>The best break from the bench's table; the bench holds its candidates until it is disposed.</summary>
+    public static Candidate Choose(Workbench bench)
     {
+        var table = bench.Table;
         var front = FrontBall(table);
-        var bench = new Workbench(table, options);
-        var candidates = new List<Candidate>();
         foreach (var spot in Spots(table, front))
         {
             var template = bench.AddTemplate(table.CueBallInHand ? spot : null);
@@ -47,14 +47,13 @@ internal static class BreakPlanner
                     foreach (var spin in Spins)
                     {
                         var shot = ShotInput.FromAngle(angle, steps, spin, table.CueBallInHand ? spot : null, 0);
-                        candidates.Add(new Candidate(ShotKind.Break, template, shot, front, 0));
+                        bench.Candidates.Add(ShotKind.Break, template, shot, front, 0);
                     }
                 }
             }
         }
 
-        var best = CandidateEvaluator.Choose(bench, candidates, outcome => CushionWorth * outcome.BallsAtCushion);
-        return (best, bench);
+        return CandidateEvaluator.Choose(bench, perBallAtCushion: CushionWorth);
     }
 
     /// <summary>The object ball nearest the head of the table: the apex of the rack.</summary>

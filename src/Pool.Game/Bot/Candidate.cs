@@ -1,34 +1,24 @@
 namespace Pool.Game.Bot;
 
-/// <summary>One shot under consideration, and what its simulation gave.</summary>
+/// <summary>One shot under consideration, and what its simulation gave. Reused from decision to decision (see <see cref="CandidateList"/>).</summary>
 internal sealed class Candidate
 {
-    public Candidate(ShotKind kind, int template, ShotInput shot, int ball, int pocket, PotLine? line = null, string? note = null)
-    {
-        Kind = kind;
-        Template = template;
-        Shot = shot;
-        Ball = ball;
-        Pocket = pocket;
-        Line = line;
-        Note = note;
-    }
-
-    public ShotKind Kind { get; }
+    public ShotKind Kind { get; private set; }
 
     /// <summary>Index of the start world (one per cue-ball spot).</summary>
-    public int Template { get; }
+    public int Template { get; private set; }
 
     public ShotInput Shot { get; set; }
 
-    public int Ball { get; }
+    public int Ball { get; private set; }
 
-    public int Pocket { get; }
+    public int Pocket { get; private set; }
 
-    public PotLine? Line { get; }
+    public PotLine? Line { get; private set; }
 
-    public string? Note { get; }
+    public string? Note { get; private set; }
 
+    /// <summary>The judged shot, kept only for the shortlist (every candidate is scored without one).</summary>
     public ShotOutcome? Outcome { get; set; }
 
     public double Score { get; set; }
@@ -41,4 +31,19 @@ internal sealed class Candidate
 
     /// <summary>The ball the table leaves the shooter best placed on next.</summary>
     public int NextBall { get; set; }
+
+    /// <summary>Makes this a new candidate, forgetting everything the last one was given.</summary>
+    public void Set(ShotKind kind, int template, ShotInput shot, int ball, int pocket, PotLine? line, string? note)
+    {
+        Kind = kind;
+        Template = template;
+        Shot = shot;
+        Ball = ball;
+        Pocket = pocket;
+        Line = line;
+        Note = note;
+        Outcome = null;
+        Score = Robust = Value = 0;
+        NextBall = 0;
+    }
 }

@@ -52,10 +52,13 @@ internal static class CandidateBuilder
 
     private static readonly float[] KickPowerScales = [1.3f, 2.2f];
 
-    /// <summary>Target and pocket pairs open from <paramref name="cue"/>, easiest first, at most <paramref name="max"/>.</summary>
-    public static List<PotLine> PotLines(TableProbe probe, TableSnapshot table, Vector2 cue, int max)
+    /// <summary>
+    /// Target and pocket pairs open from <paramref name="cue"/>, easiest first (ties in the order found),
+    /// at most <paramref name="max"/>, into <paramref name="lines"/>.
+    /// </summary>
+    public static void PotLines(TableProbe probe, TableSnapshot table, Vector2 cue, int max, List<PotLine> lines)
     {
-        var lines = new List<PotLine>();
+        lines.Clear();
         for (var n = 1; n < TableSnapshot.BallCount; n++)
         {
             if (!table.IsTarget(n))
@@ -63,7 +66,7 @@ internal static class CandidateBuilder
                 continue;
             }
 
-            foreach (var pocket in TableGeometry.Standard.Pockets)
+            foreach (var pocket in SimulationTable.Pockets)
             {
                 if (PotLine.Find(probe, cue, n, pocket) is { } line)
                 {
@@ -72,15 +75,22 @@ internal static class CandidateBuilder
             }
         }
 
-        return [.. lines.OrderByDescending(l => l.Ease).Take(max)];
+        Ranking.SortByDescending(lines, static l => l.Ease);
+        if (lines.Count > max)
+        {
+            lines.RemoveRange(max, lines.Count - max);
+        }
     }
 
     /// <summary>
-    /// Adds every candidate for one cue-ball spot; the probe must hold the table with the cue ball there.
-    /// A look ahead (<paramref name="quick"/>) tries no more than the quick set and no kicks.
+    /// Adds to the bench every candidate for one cue-ball spot; the bench's probe must hold the table
+    /// with the cue ball there. A look ahead (<paramref name="quick"/>) tries no more than the quick set
+    /// and no kicks.
     /// </summary>
-    public static void Add(List<Candidate> into, TableProbe probe, TableSnapshot table, int template, Vector2 cue, Vector2? placement, PlannerOptions options, bool quick = false)
+    public static void Add(Workbench bench, TableSnapshot table, int template, Vector2 cue, Vector2? placement, bool quick = false)
     {
+        var options = bench.Options;
+        var into = bench.Candidates;
         var variety = quick && options.Variety > ShotVariety.Quick ? ShotVariety.Quick : options.Variety;
         var (powerScales, spins) = variety switch
         {
@@ -88,16 +98,19 @@ internal static class CandidateBuilder
             ShotVariety.Quick => (QuickPowerScales, QuickSpins),
             _ => (PotPowerScales, PotSpins),
         };
-        var lines = PotLines(probe, table, cue, options.MaxPotPairs);
+        var lines = bench.Lines;
+        PotLines(bench.Probe, table, cue, options.MaxPotPairs, lines);
+        Span<int> powers = stackalloc int[PotPowerScales.Length];
         foreach (var line in lines)
         {
             var called = table.CallRequired ? line.Pocket.Number : 0;
-            foreach (var steps in Powers(PotSteps(line, table.CuePower), powerScales))
+            var count = Powers(PotSteps(line, table.CuePower), powerScales, powers);
+            foreach (var steps in powers[..count])
             {
                 foreach (var spin in spins)
                 {
                     var shot = ShotInput.FromAngle(line.AimAngle, steps, spin, placement, called);
-                    into.Add(new Candidate(ShotKind.Pot, template, shot, line.Ball, line.Pocket.Number, line));
+                    into.Add(ShotKind.Pot, template, shot, line.Ball, line.Pocket.Number, line);
                 }
             }
         }
@@ -107,7 +120,7 @@ internal static class CandidateBuilder
             return;
         }
 
-        var struck = AddSafeties(into, probe, table, template, cue, placement);
+        var struck = AddSafeties(into, bench.Probe, table, template, cue, placement);
         if (!struck && !quick)
         {
             AddKicks(into, table, template, cue, placement);
@@ -115,9 +128,10 @@ internal static class CandidateBuilder
     }
 
     /// <summary>Hits of each legal ball from full to thin; false when no legal ball can be struck straight.</summary>
-    private static bool AddSafeties(List<Candidate> into, TableProbe probe, TableSnapshot table, int template, Vector2 cue, Vector2? placement)
+    private static bool AddSafeties(CandidateList into, TableProbe probe, TableSnapshot table, int template, Vector2 cue, Vector2? placement)
     {
         var any = false;
+        Span<int> powers = stackalloc int[SafetyPowerScales.Length];
         for (var n = 1; n < TableSnapshot.BallCount; n++)
         {
             if (!table.InPlay(n) || !table.IsLegalFirstBall(n))
@@ -147,11 +161,12 @@ internal static class CandidateBuilder
 
                 any = true;
                 var called = table.CallRequired ? NearestPocket(target) : 0;
-                foreach (var steps in Powers(RollSteps(distance, table.CuePower), SafetyPowerScales))
+                var count = Powers(RollSteps(distance, table.CuePower), SafetyPowerScales, powers);
+                foreach (var steps in powers[..count])
                 {
                     foreach (var spin in SafetySpins)
                     {
-                        into.Add(new Candidate(ShotKind.Safety, template, ShotInput.FromAngle(angle, steps, spin, placement, called), n, 0));
+                        into.Add(ShotKind.Safety, template, ShotInput.FromAngle(angle, steps, spin, placement, called), n, 0);
                     }
                 }
             }
@@ -161,15 +176,9 @@ internal static class CandidateBuilder
     }
 
     /// <summary>One-cushion kicks: aim at the ball's mirror image in each rail's line of ball centres.</summary>
-    private static void AddKicks(List<Candidate> into, TableSnapshot table, int template, Vector2 cue, Vector2? placement)
+    private static void AddKicks(CandidateList into, TableSnapshot table, int template, Vector2 cue, Vector2? placement)
     {
-        (string Rail, Func<Vector2, Vector2> Mirror)[] rails =
-        [
-            ("top", b => new Vector2(b.X, (2 * (TableGeometry.Top - Radius)) - b.Y)),
-            ("bottom", b => new Vector2(b.X, (2 * (TableGeometry.Bottom + Radius)) - b.Y)),
-            ("left", b => new Vector2((2 * (TableGeometry.Left + Radius)) - b.X, b.Y)),
-            ("right", b => new Vector2((2 * (TableGeometry.Right - Radius)) - b.X, b.Y)),
-        ];
+        Span<int> powers = stackalloc int[KickPowerScales.Length];
         for (var n = 1; n < TableSnapshot.BallCount; n++)
         {
             if (!table.InPlay(n) || !table.IsLegalFirstBall(n))
@@ -179,18 +188,29 @@ internal static class CandidateBuilder
 
             var target = table.Position(n);
             var called = table.CallRequired ? NearestPocket(target) : 0;
-            foreach (var (rail, mirror) in rails)
+            foreach (var rail in Rails)
             {
-                var image = mirror(target);
-                var path = image - cue;
+                var path = Mirror(target, rail) - cue;
                 var angle = MathF.Atan2(path.Y, path.X);
-                foreach (var steps in Powers(RollSteps(path.Length(), table.CuePower), KickPowerScales))
+                var count = Powers(RollSteps(path.Length(), table.CuePower), KickPowerScales, powers);
+                foreach (var steps in powers[..count])
                 {
-                    into.Add(new Candidate(ShotKind.Kick, template, ShotInput.FromAngle(angle, steps, Vector3.Zero, placement, called), n, 0, note: rail));
+                    into.Add(ShotKind.Kick, template, ShotInput.FromAngle(angle, steps, Vector3.Zero, placement, called), n, 0, note: rail);
                 }
             }
         }
     }
+
+    private static readonly string[] Rails = ["top", "bottom", "left", "right"];
+
+    /// <summary>The ball's image in the rail's line of ball centres.</summary>
+    private static Vector2 Mirror(Vector2 b, string rail) => rail switch
+    {
+        "top" => new Vector2(b.X, (2 * (TableGeometry.Top - Radius)) - b.Y),
+        "bottom" => new Vector2(b.X, (2 * (TableGeometry.Bottom + Radius)) - b.Y),
+        "left" => new Vector2((2 * (TableGeometry.Left + Radius)) - b.X, b.Y),
+        _ => new Vector2((2 * (TableGeometry.Right - Radius)) - b.X, b.Y),
+    };
 
     /// <summary>
     /// The softest strike that still sends the object ball to the pocket: each ball slides to rolling at
@@ -217,8 +237,10 @@ internal static class CandidateBuilder
 
     private static float SpeedToSteps(float speed, int cuePower) => speed * BallConstants.Mass / CueStrike.ImpulsePerStep(cuePower);
 
-    private static IEnumerable<int> Powers(float baseSteps, float[] scales)
+    /// <summary>The strikes for each scale of <paramref name="baseSteps"/>, repeats dropped, into <paramref name="into"/>; gives how many.</summary>
+    private static int Powers(float baseSteps, float[] scales, Span<int> into)
     {
+        var count = 0;
         var last = 0;
         foreach (var scale in scales)
         {
@@ -226,16 +248,18 @@ internal static class CandidateBuilder
             if (steps != last)
             {
                 last = steps;
-                yield return steps;
+                into[count++] = steps;
             }
         }
+
+        return count;
     }
 
     private static int NearestPocket(Vector2 at)
     {
         var best = 1;
         var bestDistance = float.MaxValue;
-        foreach (var pocket in TableGeometry.Standard.Pockets)
+        foreach (var pocket in SimulationTable.Pockets)
         {
             var d = Vector2.Distance(pocket.Mouth, at);
             if (d < bestDistance)

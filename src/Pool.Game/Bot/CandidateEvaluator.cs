@@ -10,23 +10,28 @@ namespace Pool.Game.Bot;
 /// </summary>
 internal static class CandidateEvaluator
 {
-    public static Candidate Choose(Workbench bench, List<Candidate> candidates, Func<ShotOutcome, double>? bonus = null)
+    /// <summary>The best of the bench's candidates; <paramref name="perBallAtCushion"/> is added to a score for every object ball sent to a cushion.</summary>
+    public static Candidate Choose(Workbench bench, double perBallAtCushion = 0)
     {
+        var candidates = bench.Candidates;
         if (candidates.Count == 0)
         {
             throw new InvalidOperationException("No shot to choose from.");
         }
 
         var options = bench.Options;
-        Score(bench, candidates, bonus);
-        var top = Best(candidates, options.RobustCandidates);
-        ScoreRobust(bench, top, bonus);
+        Score(bench, perBallAtCushion);
+        var top = bench.Top;
+        Ranking.TakeBest(candidates, options.RobustCandidates, top);
+        KeepOutcomes(bench, top);
+        ScoreRobust(bench, top, perBallAtCushion);
+        var light = options.LookaheadWeight > 0 ? Lookahead.Options(options) : null;
         foreach (var c in top)
         {
             c.Value = c.Robust;
-            if (options.LookaheadWeight > 0 && c.Outcome is { KeepsTurn: true } kept)
+            if (light is not null && c.Outcome is { KeepsTurn: true } kept)
             {
-                c.Value += options.LookaheadWeight * Lookahead.BestNext(kept.After, options, bench);
+                c.Value += options.LookaheadWeight * Lookahead.BestNext(kept.After, light);
             }
         }
 
@@ -43,8 +48,9 @@ internal static class CandidateEvaluator
     }
 
     /// <summary>Refines the aims, simulates every candidate and scores its outcome.</summary>
-    public static void Score(Workbench bench, List<Candidate> candidates, Func<ShotOutcome, double>? bonus = null)
+    public static void Score(Workbench bench, double perBallAtCushion = 0)
     {
+        var candidates = bench.Candidates;
         var table = bench.Table;
         var options = bench.Options;
         if (options.RefineAim)
@@ -54,7 +60,7 @@ internal static class CandidateEvaluator
                 var c = candidates[i];
                 if (c.Line is { } line)
                 {
-                    c.Shot = AimRefiner.Refine(w.Scratch, bench.Templates[c.Template], c.Shot, line, table.CuePower, options.MaxSimulatedSeconds);
+                    c.Shot = AimRefiner.Refine(w.Scratch, bench.Template(c.Template), c.Shot, line, table.CuePower, options.MaxSimulatedSeconds);
                 }
             });
         }
@@ -62,67 +68,96 @@ internal static class CandidateEvaluator
         bench.ForEach(candidates.Count, (i, w) =>
         {
             var c = candidates[i];
-            c.Outcome = Run(w.Scratch, bench.Templates[c.Template], table, c.Shot, options);
-            c.Score = ShotScorer.Score(c.Outcome, table, options, w.Probe, out var next) + (bonus?.Invoke(c.Outcome) ?? 0);
+            Run(w.Scratch, bench.Template(c.Template), table, c.Shot, options, w.Shot);
+            c.Score = ShotScorer.Score(w.Shot, table, options, w.Probe, out var next) + (perBallAtCushion * w.Shot.BallsAtCushion);
             c.NextBall = next;
         });
     }
 
-    /// <summary>The <paramref name="count"/> best by score; ties keep the candidates' order (the sort is stable).</summary>
-    public static List<Candidate> Best(List<Candidate> candidates, int count) =>
-        [.. candidates.OrderByDescending(c => c.Score).Take(System.Math.Max(1, count))];
-
-    /// <summary>Plays each candidate again a little wrong and sets its robust score, the average over every way of playing it.</summary>
-    private static void ScoreRobust(Workbench bench, List<Candidate> top, Func<ShotOutcome, double>? bonus)
+    /// <summary>
+    /// Plays the shortlist again to keep what each shot did (the scoring kept only its score): a copy
+    /// of the same start world struck the same way gives the same shot, bit for bit.
+    /// </summary>
+    private static void KeepOutcomes(Workbench bench, List<Candidate> top)
     {
         var table = bench.Table;
         var options = bench.Options;
-        var variants = top.SelectMany((c, k) => Variants(c.Shot, options.AimErrorDegrees).Select(v => (Index: k, Shot: v))).ToList();
-        var results = new double[variants.Count];
+        bench.ForEach(top.Count, (i, w) =>
+        {
+            var c = top[i];
+            Run(w.Scratch, bench.Template(c.Template), table, c.Shot, options, w.Shot);
+            c.Outcome = w.Shot.ToOutcome();
+        });
+    }
+
+    /// <summary>Plays each candidate again a little wrong and sets its robust score, the average over every way of playing it.</summary>
+    private static void ScoreRobust(Workbench bench, List<Candidate> top, double perBallAtCushion)
+    {
+        var table = bench.Table;
+        var options = bench.Options;
+        var variants = bench.Variants;
+        var results = bench.Results;
+        variants.Clear();
+        for (var k = 0; k < top.Count; k++)
+        {
+            AddVariants(variants, k, top[k].Shot, options.AimErrorDegrees);
+        }
+
+        results.Clear();
+        for (var i = 0; i < variants.Count; i++)
+        {
+            results.Add(0);
+        }
+
         bench.ForEach(variants.Count, (i, w) =>
         {
             var (k, shot) = variants[i];
-            var outcome = Run(w.Scratch, bench.Templates[top[k].Template], table, shot, options);
-            results[i] = ShotScorer.Score(outcome, table, options, w.Probe, out _) + (bonus?.Invoke(outcome) ?? 0);
+            Run(w.Scratch, bench.Template(top[k].Template), table, shot, options, w.Shot);
+            results[i] = ShotScorer.Score(w.Shot, table, options, w.Probe, out _) + (perBallAtCushion * w.Shot.BallsAtCushion);
         });
 
-        var sums = top.Select(c => c.Score).ToArray();
-        var counts = new int[top.Count];
+        Span<int> counts = stackalloc int[top.Count];
+        foreach (var c in top)
+        {
+            c.Robust = c.Score;
+        }
+
         for (var i = 0; i < variants.Count; i++)
         {
-            sums[variants[i].Index] += results[i];
+            top[variants[i].Index].Robust += results[i];
             counts[variants[i].Index]++;
         }
 
         for (var k = 0; k < top.Count; k++)
         {
-            top[k].Robust = sums[k] / (counts[k] + 1);
+            top[k].Robust /= counts[k] + 1;
         }
     }
 
-    public static ShotOutcome Run(PhysicsWorld scratch, PhysicsWorld template, TableSnapshot table, in ShotInput shot, PlannerOptions options)
+    /// <summary>Plays the shot from a copy of <paramref name="template"/> on <paramref name="scratch"/> and judges it into <paramref name="into"/>.</summary>
+    public static void Run(PhysicsWorld scratch, PhysicsWorld template, TableSnapshot table, in ShotInput shot, PlannerOptions options, JudgedShot into)
     {
         scratch.CopyFrom(template);
         SimulationTable.Strike(scratch, shot, table.CuePower);
         var rest = options.FixedStep > 0 ? SimulationTable.StepToRest(scratch, options.FixedStep, options.MaxSimulatedSeconds) : scratch.RunToRest(options.MaxSimulatedSeconds);
-        return OutcomeReader.Read(scratch, table, shot, rest);
+        OutcomeReader.Read(scratch, table, shot, rest, into);
     }
 
     /// <summary>The same shot aimed a little left and right, and struck a little softer and harder.</summary>
-    private static IEnumerable<ShotInput> Variants(ShotInput shot, double aimErrorDegrees)
+    private static void AddVariants(List<(int Index, ShotInput Shot)> into, int index, ShotInput shot, double aimErrorDegrees)
     {
         var e = aimErrorDegrees * System.Math.PI / 180.0;
-        yield return ShotInput.FromAngle(shot.Angle + e, shot.Steps, shot.Spin, shot.Placement, shot.CalledPocket);
-        yield return ShotInput.FromAngle(shot.Angle - e, shot.Steps, shot.Spin, shot.Placement, shot.CalledPocket);
+        into.Add((index, ShotInput.FromAngle(shot.Angle + e, shot.Steps, shot.Spin, shot.Placement, shot.CalledPocket)));
+        into.Add((index, ShotInput.FromAngle(shot.Angle - e, shot.Steps, shot.Spin, shot.Placement, shot.CalledPocket)));
         var delta = System.Math.Max(1, (int)System.Math.Round(shot.Steps * 0.1));
         if (shot.Steps + delta <= CueStrike.MaxSteps)
         {
-            yield return shot with { Steps = shot.Steps + delta };
+            into.Add((index, shot with { Steps = shot.Steps + delta }));
         }
 
         if (shot.Steps - delta >= 1)
         {
-            yield return shot with { Steps = shot.Steps - delta };
+            into.Add((index, shot with { Steps = shot.Steps - delta }));
         }
     }
 }

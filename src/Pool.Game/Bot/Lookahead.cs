@@ -10,25 +10,39 @@ internal static class Lookahead
     /// <summary>What a leave with no shot at all is worth: about a pass that leaves an easy table.</summary>
     private const double NothingToPlay = -600;
 
-    public static double BestNext(TableSnapshot table, PlannerOptions options, Workbench? parent = null)
+    /// <summary>The lighter search's options: half the lines, and no look further.</summary>
+    public static PlannerOptions Options(PlannerOptions options) =>
+        options with { LookaheadWeight = 0, MaxPotPairs = System.Math.Max(1, options.MaxPotPairs / 2) };
+
+    /// <param name="light">The options from <see cref="Options"/>.</param>
+    public static double BestNext(TableSnapshot table, PlannerOptions light)
     {
         if (!table.InPlay(Balls.BallNumbers.Black) || !table.InPlay(0))
         {
             return NothingToPlay;
         }
 
-        var light = options with { LookaheadWeight = 0, MaxPotPairs = System.Math.Max(1, options.MaxPotPairs / 2) };
-        var bench = new Workbench(table, light, parent);
-        var candidates = new List<Candidate>();
+        using var bench = Workbench.Rent(table, light);
         var template = bench.AddTemplate(null);
         bench.Probe.Load(table, withoutCueBall: false);
-        CandidateBuilder.Add(candidates, bench.Probe, table, template, table.Position(0), null, light, quick: true);
+        CandidateBuilder.Add(bench, table, template, table.Position(0), null, quick: true);
+        var candidates = bench.Candidates;
         if (candidates.Count == 0)
         {
             return NothingToPlay;
         }
 
-        CandidateEvaluator.Score(bench, candidates);
-        return candidates.Max(c => c.Score);
+        CandidateEvaluator.Score(bench);
+        var best = candidates[0].Score;
+        for (var i = 1; i < candidates.Count; i++)
+        {
+            var score = candidates[i].Score;
+            if (score > best || double.IsNaN(best))
+            {
+                best = score;
+            }
+        }
+
+        return best;
     }
 }

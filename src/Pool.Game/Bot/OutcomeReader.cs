@@ -15,10 +15,11 @@ namespace Pool.Game.Bot;
 /// </summary>
 internal static class OutcomeReader
 {
-    public static ShotOutcome Read(PhysicsWorld world, TableSnapshot before, in ShotInput shot, RestReport rest)
+    /// <summary>Reads the shot just run on <paramref name="world"/> into <paramref name="into"/>.</summary>
+    public static void Read(PhysicsWorld world, TableSnapshot before, in ShotInput shot, RestReport rest, JudgedShot into)
     {
         var groups = before.Groups;
-        var calledTag = TableLayout.Tags.Pocket(shot.CalledPocket);
+        var calledTag = SimulationTable.PocketTag(shot.CalledPocket);
         var firstBall = 0;
         var band = 0;
         var atCushion = 0;
@@ -29,10 +30,13 @@ internal static class OutcomeReader
         var validPot = false;
         var potSolid = false;
         var potStripe = false;
-        var pots = new List<BallPot>();
+        var pots = into.Pots;
+        pots.Clear();
 
-        foreach (var e in world.Events)
+        var events = world.Events;
+        for (var k = 0; k < events.Count; k++)
         {
+            var e = events[k];
             var ball = e.Body.Index;
             switch (e.Kind)
             {
@@ -83,7 +87,7 @@ internal static class OutcomeReader
                     }
 
                     lost |= ball == BallNumbers.Black;
-                    switch (ContactRules.Pot(ball, TableLayout.Tags.Pocket(pocket), groups, before.CallPocketBlack, before.CallPocketAll, calledTag))
+                    switch (ContactRules.Pot(ball, SimulationTable.PocketTag(pocket), groups, before.CallPocketBlack, before.CallPocketAll, calledTag))
                     {
                         case PotOutcome.Valid:
                             validPot = true;
@@ -116,8 +120,8 @@ internal static class OutcomeReader
             groups = groups with { PlayersHaveTypes = true, OwnSolids = potSolid };
         }
 
-        var positions = new Vector2[TableSnapshot.BallCount];
-        var inPlay = new bool[TableSnapshot.BallCount];
+        var positions = into.Positions;
+        var inPlay = into.InPlay;
         var settled = rest.AtRest;
         for (var n = 0; n < TableSnapshot.BallCount; n++)
         {
@@ -135,12 +139,16 @@ internal static class OutcomeReader
 
         if (!inPlay[0] && verdict.Respot != CueBallSpot.None)
         {
-            positions[0] = CueBallRespot.Find(positions, inPlay, verdict.Respot);
+            positions[0] = CueBallRespot.Find(positions, inPlay, verdict.Respot, into.Others);
             inPlay[0] = true;
         }
 
-        var after = new TableSnapshot(positions, inPlay, groups, true, before.CallPocketBlack, before.CallPocketAll, !inPlay[0], before.CuePower);
-        return new ShotOutcome(verdict, firstBall, pots, band, cushionBalls, after, settled);
+        into.After.Overwrite(positions, inPlay, groups, true, before.CallPocketBlack, before.CallPocketAll, !inPlay[0], before.CuePower);
+        into.Verdict = verdict;
+        into.FirstBall = firstBall;
+        into.CushionContacts = band;
+        into.BallsAtCushion = cushionBalls;
+        into.Settled = settled;
     }
 
     /// <summary>

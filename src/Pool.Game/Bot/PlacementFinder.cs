@@ -17,11 +17,16 @@ internal static class PlacementFinder
 
     private static readonly float[] Turns = [0f, 0.35f, -0.35f, 0.7f, -0.7f];
 
-    /// <summary>At most <paramref name="max"/> spots, best first; a few fallback spots facing a legal ball when no pot is open.</summary>
-    public static List<Vector2> Find(TableProbe probe, TableSnapshot table, int max)
+    /// <summary>
+    /// At most <paramref name="max"/> spots, best first, in the bench's <see cref="Workbench.Spots"/>; a few
+    /// fallback spots facing a legal ball when no pot is open.
+    /// </summary>
+    public static List<Vector2> Find(Workbench bench, TableSnapshot table, int max)
     {
+        var probe = bench.Probe;
         probe.Load(table, withoutCueBall: true);
-        var found = new List<(double Ease, Vector2 Spot, int Ball)>();
+        var found = bench.SpotChoices;
+        found.Clear();
         for (var n = 1; n < TableSnapshot.BallCount; n++)
         {
             if (!table.IsTarget(n))
@@ -30,7 +35,7 @@ internal static class PlacementFinder
             }
 
             var target = table.Position(n);
-            foreach (var pocket in TableGeometry.Standard.Pockets)
+            foreach (var pocket in SimulationTable.Pockets)
             {
                 if (!PotLine.ObjectPath(probe, target, pocket, out var u, out var d2, out var tolerance))
                 {
@@ -53,18 +58,19 @@ internal static class PlacementFinder
             }
         }
 
-        // Best first; the sort is stable, so ties keep the order they were found in.
-        var ordered = found.OrderByDescending(f => f.Ease).ToList();
-        var chosen = new List<Vector2>();
-        var perBall = new int[TableSnapshot.BallCount];
-        foreach (var (_, spot, ball) in ordered)
+        // Best first; ties keep the order they were found in.
+        Ranking.SortByDescending(found, static f => f.Ease);
+        var chosen = bench.Spots;
+        chosen.Clear();
+        Span<int> perBall = stackalloc int[TableSnapshot.BallCount];
+        foreach (var (_, spot, ball) in found)
         {
             if (chosen.Count >= max)
             {
                 break;
             }
 
-            if (perBall[ball] >= 2 || chosen.Any(c => Vector2.Distance(c, spot) < 0.3f))
+            if (perBall[ball] >= 2 || IsNear(chosen, spot))
             {
                 continue;
             }
@@ -79,6 +85,19 @@ internal static class PlacementFinder
         }
 
         return chosen;
+    }
+
+    private static bool IsNear(List<Vector2> chosen, Vector2 spot)
+    {
+        foreach (var c in chosen)
+        {
+            if (Vector2.Distance(c, spot) < 0.3f)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>Spots from which some legal ball can at least be struck straight.</summary>

@@ -8,6 +8,9 @@ public sealed record PlannerOptions
     /// <summary>Worker threads for the simulations; results never depend on it.</summary>
     public int MaxDegreeOfParallelism { get; init; } = Environment.ProcessorCount;
 
+    /// <summary>Where the simulations run (null: the shared thread pool); results never depend on it.</summary>
+    public TaskScheduler? Scheduler { get; init; }
+
     /// <summary>Every change of turn gives the incoming player the cue ball in hand (the offline match does).</summary>
     public bool TurnChangeGivesBallInHand { get; init; } = true;
 

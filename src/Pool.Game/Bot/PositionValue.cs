@@ -38,7 +38,7 @@ internal static class PositionValue
 
             double ballBest = 0;
             var ballPocket = 0;
-            foreach (var pocket in TableGeometry.Standard.Pockets)
+            foreach (var pocket in SimulationTable.Pockets)
             {
                 var ease = inHand ? InHandEase(probe, table, n, pocket) : PotLine.Find(probe, cue, n, pocket)?.Ease ?? 0;
                 if (ease > ballBest)
@@ -81,7 +81,7 @@ internal static class PositionValue
             }
 
             var open = false;
-            foreach (var pocket in TableGeometry.Standard.Pockets)
+            foreach (var pocket in SimulationTable.Pockets)
             {
                 if (PotLine.ObjectPath(probe, table.Position(n), pocket, out _, out _, out _))
                 {

@@ -28,26 +28,25 @@ public static class ShotPlanner
             return PlanBreak(table, options);
         }
 
-        var bench = new Workbench(table, options);
-        var candidates = new List<Candidate>();
+        using var bench = Workbench.Rent(table, options);
         if (table.CueBallInHand)
         {
-            foreach (var spot in PlacementFinder.Find(bench.Probe, table, options.MaxPlacements))
+            foreach (var spot in PlacementFinder.Find(bench, table, options.MaxPlacements))
             {
-                AddFrom(bench, candidates, table.WithBall(0, spot), spot, spot);
+                AddFrom(bench, table.WithBall(0, spot), spot, spot);
             }
         }
         else
         {
-            AddFrom(bench, candidates, table, table.Position(0), null);
+            AddFrom(bench, table, table.Position(0), null);
         }
 
-        if (candidates.Count == 0)
+        if (bench.Candidates.Count == 0)
         {
-            AddLastResort(bench, candidates, table);
+            AddLastResort(bench, table);
         }
 
-        var best = CandidateEvaluator.Choose(bench, candidates);
+        var best = CandidateEvaluator.Choose(bench);
         return ToPlan(best, table);
     }
 
@@ -55,24 +54,24 @@ public static class ShotPlanner
     public static ShotPlan PlanBreak(TableSnapshot table, PlannerOptions? options = null)
     {
         ArgumentNullException.ThrowIfNull(table);
-        var (best, _) = BreakPlanner.Choose(table, options ?? PlannerOptions.Default);
-        return ToPlan(best, table);
+        using var bench = Workbench.Rent(table, options ?? PlannerOptions.Default);
+        return ToPlan(BreakPlanner.Choose(bench), table);
     }
 
-    private static void AddFrom(Workbench bench, List<Candidate> candidates, TableSnapshot placed, Vector2 cue, Vector2? placement)
+    private static void AddFrom(Workbench bench, TableSnapshot placed, Vector2 cue, Vector2? placement)
     {
         var template = bench.AddTemplate(placement);
         bench.Probe.Load(placed, withoutCueBall: false);
-        CandidateBuilder.Add(candidates, bench.Probe, bench.Table, template, cue, placement, bench.Options);
+        CandidateBuilder.Add(bench, bench.Table, template, cue, placement);
     }
 
     /// <summary>Nothing can be reached by any planned line: strike straight at each legal ball (or, failing that, any ball) and take the least bad.</summary>
-    private static void AddLastResort(Workbench bench, List<Candidate> candidates, TableSnapshot table)
+    private static void AddLastResort(Workbench bench, TableSnapshot table)
     {
-        var cue = table.CueBallInHand ? PlacementFinder.Find(bench.Probe, table, 1).FirstOrDefault(table.Position(0)) : table.Position(0);
+        var cue = table.CueBallInHand ? PlacementFinder.Find(bench, table, 1).FirstOrDefault(table.Position(0)) : table.Position(0);
         Vector2? placement = table.CueBallInHand ? cue : null;
         var template = bench.AddTemplate(placement);
-        foreach (var legalOnly in new[] { true, false })
+        foreach (var legalOnly in (ReadOnlySpan<bool>)[true, false])
         {
             for (var n = 1; n < TableSnapshot.BallCount; n++)
             {
@@ -80,11 +79,11 @@ public static class ShotPlanner
                 {
                     var d = table.Position(n) - cue;
                     var angle = System.Math.Atan2(d.Y, d.X);
-                    candidates.Add(new Candidate(ShotKind.Safety, template, ShotInput.FromAngle(angle, 12, Vector3.Zero, placement, table.CallRequired ? 1 : 0), n, 0));
+                    bench.Candidates.Add(ShotKind.Safety, template, ShotInput.FromAngle(angle, 12, Vector3.Zero, placement, table.CallRequired ? 1 : 0), n, 0);
                 }
             }
 
-            if (candidates.Count > 0)
+            if (bench.Candidates.Count > 0)
             {
                 return;
             }

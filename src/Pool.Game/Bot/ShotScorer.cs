@@ -25,7 +25,7 @@ internal static class ShotScorer
     /// <summary>Worth of the table the shooter expects back, cue ball in hand, after passing the turn.</summary>
     public const double ReturnWeight = 250;
 
-    public static double Score(ShotOutcome outcome, TableSnapshot before, PlannerOptions options, TableProbe probe, out int nextBall)
+    public static double Score(JudgedShot outcome, TableSnapshot before, PlannerOptions options, TableProbe probe, out int nextBall)
     {
         nextBall = 0;
         if (!outcome.Settled)
@@ -52,12 +52,12 @@ internal static class ShotScorer
 
         var next = outcome.NextTurn(options.TurnChangeGivesBallInHand);
         var (left, _, _) = PositionValue.Of(probe, next);
-        var (back, _, _) = PositionValue.Of(probe, outcome.After.WithCueBallInHand(true));
-        var foul = outcome.Verdict.FaultMessage.Length > 0 ? Foul : 0;
+        var (back, _, _) = PositionValue.Of(probe, outcome.AfterInHand());
+        var foul = outcome.Fouled ? Foul : 0;
         return foul - (options.PositionPlay * PositionWeight * left) + (options.PositionPlay * ReturnWeight * back);
     }
 
-    private static int OwnPots(ShotOutcome outcome, TableSnapshot before)
+    private static int OwnPots(JudgedShot outcome, TableSnapshot before)
     {
         var count = 0;
         foreach (var pot in outcome.Pots)

@@ -44,6 +44,8 @@ public static class ShotSimulator
         // The direction is used as given, so a plan replays bit for bit.
         var shot = new ShotInput(direction, steps, CueStrike.ClampSpin(spin), placement, calledPocket);
         var start = SimulationTable.Build(table, placement);
-        return CandidateEvaluator.Run(new Pool.Physics.PhysicsWorld(), start, table, shot, options);
+        var judged = new JudgedShot();
+        CandidateEvaluator.Run(new Pool.Physics.PhysicsWorld(), start, table, shot, options, judged);
+        return judged.ToOutcome();
     }
 }

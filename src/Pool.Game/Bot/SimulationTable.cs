@@ -24,10 +24,26 @@ internal static class SimulationTable
     /// <summary>Balls get the spin cap the strike gives every ball.</summary>
     public const float MaxSpin = BallConstants.InPlayMaxAngularSpeed;
 
+    private static readonly string[] BallTags = [.. Enumerable.Range(0, TableSnapshot.BallCount).Select(BallNumbers.TagOf)];
+
     /// <summary>Where balls out of play wait, far from every pocket.</summary>
     private static readonly Vector2 Parking = new(40f, 40f);
 
+    /// <summary>The table alone, its ball-plane outline prepared, which every world here is copied from.</summary>
+    private static readonly Lazy<PhysicsWorld> Table = new(BuildTable);
+
     private static readonly Lazy<int[]> StaticKinds = new(BuildStaticKinds);
+
+    private static readonly TablePocket[] PocketArray = [.. TableGeometry.Standard.Pockets];
+
+    /// <summary>Pocket trigger tags by number (index 0 names no pocket), made once rather than for every pot judged.</summary>
+    private static readonly string[] PocketTags = [.. Enumerable.Range(0, 7).Select(TableLayout.Tags.Pocket)];
+
+    /// <summary>The standard table's pockets, in an array so a loop over them builds no enumerator.</summary>
+    public static ReadOnlySpan<TablePocket> Pockets => PocketArray;
+
+    /// <summary>The trigger tag of pocket <paramref name="number"/> (1 to 6); 0 gives a tag no pocket has.</summary>
+    public static string PocketTag(int number) => number is >= 0 and < 7 ? PocketTags[number] : TableLayout.Tags.Pocket(number);
 
     /// <summary>A ball that touches the static collider with this index touches: -1 a cushion or jaw, 1 to 6 that pocket, 0 anything else.</summary>
     public static int KindOfStatic(int index)
@@ -36,21 +52,22 @@ internal static class SimulationTable
         return index >= 0 && index < kinds.Length ? kinds[index] : 0;
     }
 
-    /// <summary>A world with the table and the snapshot's balls, the cue ball at <paramref name="cueBall"/> when given.</summary>
-    public static PhysicsWorld Build(TableSnapshot table, Vector2? cueBall)
+    /// <summary>
+    /// A world with the table and the snapshot's balls, the cue ball at <paramref name="cueBall"/> when
+    /// given; built in <paramref name="into"/> (whatever it held) when given, so worlds can be reused.
+    /// </summary>
+    public static PhysicsWorld Build(TableSnapshot table, Vector2? cueBall, PhysicsWorld? into = null)
     {
-        var world = Empty();
+        var world = into ?? new PhysicsWorld();
+        world.CopyFrom(Table.Value);
+        var ball = new BodyDescription { MaxAngularSpeed = MaxSpin, Layer = BallLayer };
         for (var n = 0; n < TableSnapshot.BallCount; n++)
         {
             var inPlay = n == 0 ? cueBall.HasValue || table.InPlay(0) : table.InPlay(n);
             var at = n == 0 && cueBall.HasValue ? cueBall.Value : inPlay ? table.Position(n) : Parking + new Vector2(n, 0);
-            var body = world.AddBody(new BodyDescription
-            {
-                Position = new Vector3(at, BallConstants.BallPlaneZ),
-                MaxAngularSpeed = MaxSpin,
-                Layer = BallLayer,
-                Tag = BallNumbers.TagOf(n),
-            });
+            ball.Position = new Vector3(at, BallConstants.BallPlaneZ);
+            ball.Tag = BallTags[n];
+            var body = world.AddBody(ball);
             if (!inPlay)
             {
                 world.SetActive(body, false);
@@ -154,7 +171,7 @@ internal static class SimulationTable
         return false;
     }
 
-    private static PhysicsWorld Empty()
+    private static PhysicsWorld BuildTable()
     {
         var world = new PhysicsWorld(new WorldSettings
         {
@@ -164,12 +181,15 @@ internal static class SimulationTable
             MaxEventsPerStep = 500_000,
         });
         TableGeometry.Standard.AddTo(world, TableLayout.Tags, CushionLayer, TriggerLayer, pocketsAreSinks: true, includeTray: false);
+
+        // Every copy shares it instead of working it out again at its first shot.
+        world.PrepareBallPlane(BallConstants.BallPlaneZ, BallConstants.Radius);
         return world;
     }
 
     private static int[] BuildStaticKinds()
     {
-        var world = Empty();
+        var world = Table.Value;
         var kinds = new int[world.StaticSlots];
         for (var i = 0; i < kinds.Length; i++)
         {

@@ -9,7 +9,8 @@ namespace Pool.Game.Bot;
 /// <summary>
 /// What the computer player reads from the table before a shot: where each ball lies (by number, 0 the
 /// cue ball) and whether it is still in play, the shooter's group state and the match flags that change
-/// what a shot means. Immutable; the <c>With</c> methods return changed copies.
+/// what a shot means. Immutable; the <c>With</c> methods return changed copies (only the planner's own
+/// scratch tables, which never leave it, are written over).
 /// </summary>
 public sealed class TableSnapshot
 {
@@ -40,42 +41,30 @@ public sealed class TableSnapshot
 
         this.positions = [.. positions];
         this.inPlay = [.. inPlay];
-        for (var n = 0; n < BallCount; n++)
-        {
-            if (this.inPlay[n] && !(float.IsFinite(this.positions[n].X) && float.IsFinite(this.positions[n].Y)))
-            {
-                throw new ArgumentException($"Ball {n} is in play at a position that is not a number.", nameof(positions));
-            }
-        }
+        Assign(groups, ballsStriked, callPocketBlack, callPocketAll, cueBallInHand, cuePower);
+    }
 
-        if (cuePower < 0)
-        {
-            throw new ArgumentOutOfRangeException(nameof(cuePower), "A cue's power rating cannot be negative.");
-        }
-
-        Groups = groups;
-        BallsStriked = ballsStriked;
-        CallPocketBlack = callPocketBlack;
-        CallPocketAll = callPocketAll;
-        CueBallInHand = cueBallInHand || !this.inPlay[0];
-        CuePower = cuePower;
+    private TableSnapshot()
+    {
+        positions = new Vector2[BallCount];
+        inPlay = new bool[BallCount];
     }
 
     /// <summary>The shooter's view of the groups.</summary>
-    public GroupState Groups { get; }
+    public GroupState Groups { get; private set; }
 
     /// <summary>The break has been played.</summary>
-    public bool BallsStriked { get; }
+    public bool BallsStriked { get; private set; }
 
-    public bool CallPocketBlack { get; }
+    public bool CallPocketBlack { get; private set; }
 
-    public bool CallPocketAll { get; }
+    public bool CallPocketAll { get; private set; }
 
     /// <summary>The shooter may put the cue ball anywhere the limits allow (always so when the cue ball is off the table).</summary>
-    public bool CueBallInHand { get; }
+    public bool CueBallInHand { get; private set; }
 
     /// <summary>The power rating of the shooter's cue.</summary>
-    public int CuePower { get; }
+    public int CuePower { get; private set; }
 
     /// <summary>The shooter has to name a pocket before this shot.</summary>
     public bool CallRequired => CallPocketAll || (CallPocketBlack && Groups.OwnGroupComplete);
@@ -133,11 +122,52 @@ public sealed class TableSnapshot
         new(positions, inPlay, Groups, ballsStriked, callPocketBlack, callPocketAll, CueBallInHand, CuePower);
 
     /// <summary>The same table as the other player sees it at the start of a turn: groups swapped.</summary>
-    public TableSnapshot ForOpponent(bool cueBallInHand)
+    public TableSnapshot ForOpponent(bool cueBallInHand) =>
+        new(positions, inPlay, Swapped(Groups), BallsStriked, CallPocketBlack, CallPocketAll, cueBallInHand, CuePower);
+
+    /// <summary>
+    /// A table for the planner to write over, shot after shot, so that judging thousands of simulated
+    /// shots builds no tables; it never leaves the worker that owns it (<see cref="Copy"/> keeps one).
+    /// </summary>
+    internal static TableSnapshot Scratch() => new();
+
+    internal void Overwrite(ReadOnlySpan<Vector2> ballPositions, ReadOnlySpan<bool> ballsInPlay, GroupState groups, bool ballsStriked, bool callPocketBlack, bool callPocketAll, bool cueBallInHand, int cuePower)
     {
-        var g = Groups;
-        var swapped = g.PlayersHaveTypes ? g with { OwnSolids = !g.OwnSolids } : g;
-        return new TableSnapshot(positions, inPlay, swapped, BallsStriked, CallPocketBlack, CallPocketAll, cueBallInHand, CuePower);
+        ballPositions.CopyTo(positions);
+        ballsInPlay.CopyTo(inPlay);
+        Assign(groups, ballsStriked, callPocketBlack, callPocketAll, cueBallInHand, cuePower);
+    }
+
+    /// <summary>Writes <paramref name="source"/> here, with the cue ball in hand or not; for the other player (groups swapped) when <paramref name="forOpponent"/>.</summary>
+    internal void Overwrite(TableSnapshot source, bool cueBallInHand, bool forOpponent = false) =>
+        Overwrite(source.positions, source.inPlay, forOpponent ? Swapped(source.Groups) : source.Groups, source.BallsStriked, source.CallPocketBlack, source.CallPocketAll, cueBallInHand, source.CuePower);
+
+    /// <summary>An immutable copy (of a scratch table, say).</summary>
+    internal TableSnapshot Copy() => new(positions, inPlay, Groups, BallsStriked, CallPocketBlack, CallPocketAll, CueBallInHand, CuePower);
+
+    private static GroupState Swapped(GroupState g) => g.PlayersHaveTypes ? g with { OwnSolids = !g.OwnSolids } : g;
+
+    private void Assign(GroupState groups, bool ballsStriked, bool callPocketBlack, bool callPocketAll, bool cueBallInHand, int cuePower)
+    {
+        for (var n = 0; n < BallCount; n++)
+        {
+            if (inPlay[n] && !(float.IsFinite(positions[n].X) && float.IsFinite(positions[n].Y)))
+            {
+                throw new ArgumentException($"Ball {n} is in play at a position that is not a number.");
+            }
+        }
+
+        if (cuePower < 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(cuePower), "A cue's power rating cannot be negative.");
+        }
+
+        Groups = groups;
+        BallsStriked = ballsStriked;
+        CallPocketBlack = callPocketBlack;
+        CallPocketAll = callPocketAll;
+        CueBallInHand = cueBallInHand || !inPlay[0];
+        CuePower = cuePower;
     }
 
     /// <summary>

@@ -157,6 +157,13 @@ public sealed class SignalRRealtimeClient(IMainThreadDispatcher dispatcher) : IR
         }
 
         var value = payload ?? EventPayload.None;
+        if (MatchEventRules.Check(code, value) is { } problem)
+        {
+            // The server would drop it; saying so here points at the sender.
+            log.Error($"{Name}: event not sent: {problem}");
+            return false;
+        }
+
         return Send(c => c.SendAsync(nameof(IRealtimeHub.RaiseEvent), code, value, receivers));
     }
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics;
 using System.Numerics;
 using Pool.Engine;
 using Pool.Engine.Diagnostics;
@@ -28,8 +29,11 @@ public sealed class ComputerPlayer : Behaviour
     /// <summary>How well it plays; null takes the world's choice (<see cref="ComputerPlayers.Level"/>) when it starts.</summary>
     public ComputerLevel? level;
 
-    /// <summary>Planner options in place of the level's own (the hand error stays the level's).</summary>
+    /// <summary>Planner options in place of the level's own (the hand error stays the level's; the threads are still set here).</summary>
     public PlannerOptions? plannerOptions;
+
+    /// <summary>Threads to plan on; 0 takes the world's choice (<see cref="ComputerPlayers.PlannerThreadsFor"/>).</summary>
+    public int plannerThreads;
 
     /// <summary>Aim accuracy the drags work to, in degrees.</summary>
     public float aimToleranceDegrees = 0.03f;
@@ -118,20 +122,28 @@ public sealed class ComputerPlayer : Behaviour
         yield return new WaitForSeconds(0.4f);
 
         var snapshot = ReadTable();
-        var options = plannerOptions ?? skill.Planner;
+        var options = PlanningOptions();
         ShotPlan? plan = null;
         if (planInBackground)
         {
             // The worker gets a copy of the table and hands back a plan; it touches no world, and what
             // there is to say about its work is logged here, back on the world's thread.
+            var started = Stopwatch.GetTimestamp();
             var task = Task.Run(() => Plan(snapshot, options));
-            yield return new WaitUntil(() => task.IsCompleted);
+            var frames = new FrameWatch();
+            while (!task.IsCompleted)
+            {
+                yield return null;
+                frames.Tick();
+            }
+
             if (task.IsFaulted)
             {
                 Log.Error($"The computer player's planning failed: {task.Exception!.GetBaseException()}");
             }
 
             plan = task.IsCompletedSuccessfully ? task.Result : null;
+            Log.Info($"Computer: planned in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms on {options.MaxDegreeOfParallelism} planner threads; {frames.Frames} frames meanwhile, the longest {frames.LongestMs:0.0} ms");
         }
         else
         {
@@ -177,6 +189,20 @@ public sealed class ComputerPlayer : Behaviour
         script.HoldsControl = false;
         yield return new WaitUntil(() => Cue is not { ballsInMovement: true });
         acting = false;
+    }
+
+    /// <summary>
+    /// The level's search on the threads this run plans on: in a window, threads of their own below
+    /// normal priority, a core or two short of the machine's, so drawing never waits on the planner.
+    /// </summary>
+    private PlannerOptions PlanningOptions()
+    {
+        var threads = plannerThreads > 0 ? plannerThreads : ComputerPlayers.PlannerThreadsFor(planInBackground);
+        return (plannerOptions ?? skill.Planner) with
+        {
+            MaxDegreeOfParallelism = threads,
+            Scheduler = planInBackground ? PlannerThreads.For(threads) : null,
+        };
     }
 
     private static ShotPlan Plan(TableSnapshot snapshot, PlannerOptions options) =>

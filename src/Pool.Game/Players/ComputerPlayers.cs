@@ -23,7 +23,23 @@ public static class ComputerPlayers
         set => State.Level = value;
     }
 
+    /// <summary>Cores a window leaves to the renderer and the game's thread while the computer plans.</summary>
+    public const int FreeCores = 2;
+
+    /// <summary>Threads the computer plans on in this world (the command line's choice); 0 takes the default.</summary>
+    public static int PlannerThreads
+    {
+        get => State.PlannerThreads;
+        set => State.PlannerThreads = value >= 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), "Planner threads cannot be negative.");
+    }
+
     public static bool Any => State.Players.Count > 0;
+
+    /// <summary>The threads to plan on: the world's choice, else the default for a window or a headless run.</summary>
+    public static int PlannerThreadsFor(bool inWindow) => PlannerThreads > 0 ? PlannerThreads : DefaultPlannerThreads(inWindow, Environment.ProcessorCount);
+
+    /// <summary>Every core headless; in a window all but <see cref="FreeCores"/>, and at least one.</summary>
+    public static int DefaultPlannerThreads(bool inWindow, int cores) => inWindow ? System.Math.Max(1, cores - FreeCores) : System.Math.Max(1, cores);
 
     public static void Set(IEnumerable<int> which) => State.Set(which);
 

@@ -18,6 +18,9 @@ public sealed class ComputerPlayersState : IWorldService<ComputerPlayersState>
     /// <summary>Plan on a worker thread so a window keeps drawing; a headless run plans within the frame.</summary>
     public bool PlanInBackground { get; set; }
 
+    /// <summary>Threads the computer plans on (--planner-threads); 0 takes the default for a window or a headless run.</summary>
+    public int PlannerThreads { get; set; }
+
     /// <summary>How well the computer plays the sides it has (the menu's choice, or --level).</summary>
     public ComputerLevel Level { get; set; } = ComputerLevel.Hard;
 

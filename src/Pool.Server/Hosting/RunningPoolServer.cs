@@ -6,6 +6,7 @@ namespace Pool.Server.Hosting;
 public sealed class RunningPoolServer : IAsyncDisposable
 {
     private readonly WebApplication app;
+    private int disposed;
 
     internal RunningPoolServer(WebApplication app, Uri address)
     {
@@ -20,6 +21,11 @@ public sealed class RunningPoolServer : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
+        if (Interlocked.Exchange(ref disposed, 1) == 1)
+        {
+            return;
+        }
+
         await app.StopAsync().ConfigureAwait(false);
         await app.DisposeAsync().ConfigureAwait(false);
     }

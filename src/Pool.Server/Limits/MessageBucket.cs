@@ -6,12 +6,10 @@ namespace Pool.Server.Limits;
 /// </summary>
 public sealed class MessageBucket(double perSecond, int burst, TimeProvider time)
 {
-    private static readonly TimeSpan NoticeInterval = TimeSpan.FromSeconds(1);
-
     private readonly object gate = new();
+    private readonly NoticeGate notices = new(time);
     private double tokens = burst;
     private long refilledAt = time.GetTimestamp();
-    private long? noticedAt;
 
     public double PerSecond { get; } = perSecond;
 
@@ -48,18 +46,5 @@ public sealed class MessageBucket(double perSecond, int burst, TimeProvider time
     }
 
     /// <summary>True at most once a second: whether to tell the client of a refusal now.</summary>
-    public bool ShouldNotice()
-    {
-        lock (gate)
-        {
-            var now = time.GetTimestamp();
-            if (noticedAt is { } last && time.GetElapsedTime(last, now) < NoticeInterval)
-            {
-                return false;
-            }
-
-            noticedAt = now;
-            return true;
-        }
-    }
+    public bool ShouldNotice() => notices.ShouldNotice();
 }

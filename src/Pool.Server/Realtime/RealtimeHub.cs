@@ -1,17 +1,28 @@
 using Microsoft.AspNetCore.SignalR;
+using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Options;
 using Pool.Protocol.Realtime;
+using Pool.Server.Limits;
+using Pool.Server.Realtime.Matches;
+using Pool.Server.Realtime.Pairing;
 
 namespace Pool.Server.Realtime;
 
 /// <summary>
-/// The realtime rooms hub. Room changes go through <see cref="RoomCoordinator"/>; events go
-/// straight to the SignalR group of the sender's room, so they reach only its players.
+/// The realtime rooms hub. Room changes go through <see cref="RoomCoordinator"/>, random matches through
+/// <see cref="RandomPairing"/> and stakes through <see cref="MatchCoordinator"/>; events that fit their code
+/// go straight to the SignalR group of the sender's room, so they reach only its players.
 /// Calls are never cancelled when the connection closes: a leave that arrived just before the
 /// close must still free its seat, and a change half made would leave the state out of step.
 /// </summary>
-internal sealed partial class RealtimeHub(RoomCoordinator rooms, IOptions<RealtimeOptions> options, ILogger<RealtimeHub> logger)
+internal sealed partial class RealtimeHub(
+    RoomCoordinator rooms,
+    RandomPairing pairing,
+    MatchCoordinator matches,
+    IOptions<RealtimeOptions> options,
+    [FromKeyedServices(LimitsModule.ClockKey)] TimeProvider clock,
+    ILogger<RealtimeHub> logger)
     : Hub<IRealtimeReceiver>, IRealtimeHub
 {
     private static readonly object SessionKey = new();
@@ -22,23 +33,16 @@ internal sealed partial class RealtimeHub(RoomCoordinator rooms, IOptions<Realti
     {
         var user = Context.User!;
         var partition = user.FindFirst(ServiceClaims.AppId)!.Value + "/" + user.FindFirst(ServiceClaims.AppVersion)!.Value;
-        Context.Items[SessionKey] = new RealtimeSession(Context.ConnectionId, Context.UserIdentifier!, partition);
+        Context.Items[SessionKey] = new RealtimeSession(Context.ConnectionId, Context.UserIdentifier!, partition, new NoticeGate(clock));
         return Task.CompletedTask;
     }
 
     public override Task OnDisconnectedAsync(Exception? exception) =>
         Context.Items.TryGetValue(SessionKey, out var session) ? rooms.DisconnectedAsync((RealtimeSession)session!) : Task.CompletedTask;
 
-    public Task SetNickName(string nickName)
-    {
-        if (RealtimeValidation.NickName(nickName) is { } problem)
-        {
-            LogRefused(Session.UserId, problem);
-            return Task.CompletedTask;
-        }
-
-        return rooms.SetNickNameAsync(Session, nickName, CancellationToken.None);
-    }
+    /// <summary>A player's nickname is its backend id; the server sets it, and takes no other.</summary>
+    public Task SetNickName(string nickName) =>
+        nickName == Session.UserId ? Task.CompletedTask : RefuseAsync(RefusalReason.InvalidRequest, "A player's nickname is its backend id; the server sets it.");
 
     public Task SetKeepAlive(float seconds)
     {
@@ -87,6 +91,11 @@ internal sealed partial class RealtimeHub(RoomCoordinator rooms, IOptions<Realti
             return Task.CompletedTask;
         }
 
+        if (properties.Keys.Any(MatchRoomProperties.IsReserved))
+        {
+            return RefuseAsync(RefusalReason.InvalidRequest, $"The room properties \"{MatchRoomProperties.Table}\" and \"{MatchRoomProperties.Fee}\" are the server's.");
+        }
+
         return rooms.SetPropertiesAsync(Session, properties, CancellationToken.None);
     }
 
@@ -98,25 +107,38 @@ internal sealed partial class RealtimeHub(RoomCoordinator rooms, IOptions<Realti
             return Task.CompletedTask;
         }
 
-        var message = new EventMessage(code, payload ?? EventPayload.None, session.ActorNumber);
+        payload ??= EventPayload.None;
+        if (MatchEventRules.Check(code, payload) is { } problem)
+        {
+            return RefuseAsync(RefusalReason.InvalidEvent, problem + " It was not relayed.");
+        }
+
+        var message = new EventMessage(code, payload, session.ActorNumber);
         return receivers == ReceiverGroup.All
             ? Clients.Group(group).Event(message)
             : Clients.OthersInGroup(group).Event(message);
     }
 
-    public Task JoinRandomMatch(int tableNumber) =>
-        Clients.Caller.JoinFailed(JoinFailure.InvalidRequest, "Random matches are not served yet.");
+    public Task JoinRandomMatch(int tableNumber) => pairing.JoinAsync(Session, tableNumber);
 
-    public Task StartMatch()
+    public Task StartMatch() => matches.StartAsync(Session);
+
+    public async Task ReportResult(string winnerUserId)
     {
-        LogRefused(Session.UserId, "matches are not served yet");
-        return Task.CompletedTask;
+        var problem = string.IsNullOrEmpty(winnerUserId) || winnerUserId.Length > RealtimeLimits.MaxNickNameLength
+            ? "A result names the winner's backend id."
+            : await matches.ReportAsync(Session, winnerUserId).ConfigureAwait(false);
+        if (problem is not null)
+        {
+            await RefuseAsync(RefusalReason.InvalidRequest, problem).ConfigureAwait(false);
+        }
     }
 
-    public Task ReportResult(string winnerUserId)
+    /// <summary>Drops a request and tells the sender why, at most once a second.</summary>
+    private Task RefuseAsync(RefusalReason reason, string text)
     {
-        LogRefused(Session.UserId, "matches are not served yet");
-        return Task.CompletedTask;
+        LogRefused(Session.UserId, text);
+        return Session.Notices.ShouldNotice() ? Clients.Caller.Refused(new ServiceRefusal(reason, text, 0)) : Task.CompletedTask;
     }
 
     [LoggerMessage(Level = LogLevel.Information, Message = "Ignored a request of user {UserId}: {Reason}")]

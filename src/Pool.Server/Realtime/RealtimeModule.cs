@@ -5,6 +5,8 @@ using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.DependencyInjection.Extensions;
 using Pool.Protocol.Realtime;
 using Pool.Server.Limits;
+using Pool.Server.Realtime.Matches;
+using Pool.Server.Realtime.Pairing;
 using Pool.Server.Realtime.Rooms;
 
 namespace Pool.Server.Realtime;
@@ -31,8 +33,15 @@ public static class RealtimeModule
         services.AddSingleton<HubLimitsFilter<RealtimeOptions>>();
         services.AddAccessPolicy(Policy, new ServiceAccess(ServiceHubs.ServiceIds(configuration).RealtimeAppId, settings.AppVersions));
         services.TryAddSingleton<IRoomRegistry, InMemoryRoomRegistry>();
+        services.TryAddSingleton<IPairingQueue, InMemoryPairingQueue>();
+        services.TryAddSingleton<IMatchStore, InMemoryMatchStore>();
         services.TryAddSingleton(TimeProvider.System);
+        services.AddSingleton<RoomLocks>();
+        services.AddSingleton<MatchWallet>();
+        services.AddSingleton<MatchCoordinator>();
+        services.AddHostedService<MatchShutdown>();
         services.AddSingleton<RoomCoordinator>();
+        services.AddSingleton<RandomPairing>();
         return services;
     }
 

@@ -1,9 +1,10 @@
+using Pool.Server.Limits;
 using Pool.Server.Realtime.Rooms;
 
 namespace Pool.Server.Realtime;
 
 /// <summary>What the server knows of one realtime connection. Its calls run one at a time; only the disconnect may overlap the last.</summary>
-internal sealed class RealtimeSession(string connectionId, string userId, string partition)
+internal sealed class RealtimeSession(string connectionId, string userId, string partition, NoticeGate notices)
 {
     public string ConnectionId { get; } = connectionId;
 
@@ -12,7 +13,8 @@ internal sealed class RealtimeSession(string connectionId, string userId, string
     /// <summary>Application id and version: rooms and lobbies exist per partition.</summary>
     public string Partition { get; } = partition;
 
-    public string NickName { get; set; } = userId;
+    /// <summary>Spaces the notices of refused events and requests to one a second.</summary>
+    public NoticeGate Notices { get; } = notices;
 
     public TimeSpan KeepAlive { get; set; } = TimeSpan.Zero;
 

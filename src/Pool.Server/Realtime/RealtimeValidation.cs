@@ -7,8 +7,6 @@ internal static class RealtimeValidation
 {
     public static string? RoomName(string? name) => Text(name, "room name", RealtimeLimits.MaxRoomNameLength, allowEmpty: false);
 
-    public static string? NickName(string? name) => Text(name, "nickname", RealtimeLimits.MaxNickNameLength, allowEmpty: true);
-
     public static string? Lobby(string? name) => Text(name, "lobby name", RealtimeLimits.MaxLobbyNameLength, allowEmpty: true);
 
     public static string? Options(RoomOptions? options) => options is null ? "Room options are required." : Lobby(options.Lobby);

@@ -3,6 +3,8 @@ using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Options;
 using Pool.Protocol.Realtime;
+using Pool.Server.Realtime.Matches;
+using Pool.Server.Realtime.Pairing;
 using Pool.Server.Realtime.Rooms;
 
 namespace Pool.Server.Realtime;
@@ -14,15 +16,18 @@ namespace Pool.Server.Realtime;
 /// </summary>
 internal sealed partial class RoomCoordinator(
     IRoomRegistry registry,
+    RoomLocks roomLocks,
+    MatchCoordinator matches,
+    IPairingQueue pairing,
     IHubContext<RealtimeHub, IRealtimeReceiver> hub,
     TimeProvider time,
     IHostApplicationLifetime lifetime,
     IOptions<RealtimeOptions> options,
     ILogger<RoomCoordinator> logger)
 {
-    private readonly StripedLock roomLocks = new(64);
     private readonly StripedLock lobbyLocks = new(16);
 
+    /// <summary>Joins a room by name, creating it (two seats, open to anyone) from <paramref name="createWith"/> when given.</summary>
     public async Task JoinAsync(RealtimeSession session, string name, RoomOptions? createWith, CancellationToken cancellationToken)
     {
         var caller = hub.Clients.Client(session.ConnectionId);
@@ -35,20 +40,39 @@ internal sealed partial class RoomCoordinator(
 
         if (session.Room is { } current)
         {
-            await caller.JoinFailed(JoinFailure.AlreadyInRoom, $"Already in room \"{current.Name}\"; leave it first.").ConfigureAwait(false);
+            await caller.JoinFailed(JoinFailure.AlreadyInRoom, AlreadyInRoom(current)).ConfigureAwait(false);
             return;
         }
 
         var address = new RoomAddress(session.Partition, name);
-        using (await roomLocks.EnterAsync(address.GroupName, cancellationToken).ConfigureAwait(false))
+        var template = createWith is null ? null : RoomTemplate.Open(createWith);
+        var status = await SeatAsync(session, address, template, paired: false, cancellationToken).ConfigureAwait(false);
+        if (!IsSeated(status))
         {
-            var request = new SeatRequest(session.UserId, session.NickName, session.ConnectionId, options.Value.MaxRoomsPerUser);
+            var (reason, text) = Describe(status, name);
+            await caller.JoinFailed(reason, text).ConfigureAwait(false);
+        }
+    }
+
+    public static bool IsSeated(RoomJoinStatus status) => status is RoomJoinStatus.Created or RoomJoinStatus.Joined or RoomJoinStatus.Rejoined;
+
+    public static string AlreadyInRoom(RoomAddress current) => $"Already in room \"{current.Name}\"; leave it first.";
+
+    /// <summary>
+    /// Seats the player in the room (made from <paramref name="createWith"/> when absent) and tells it and
+    /// the others; a failure is only returned, for the caller to answer. A player whose connection went
+    /// meanwhile is not left sitting.
+    /// </summary>
+    public async Task<RoomJoinStatus> SeatAsync(RealtimeSession session, RoomAddress address, RoomTemplate? createWith, bool paired, CancellationToken cancellationToken)
+    {
+        var caller = hub.Clients.Client(session.ConnectionId);
+        using (await roomLocks.EnterAsync(address, cancellationToken).ConfigureAwait(false))
+        {
+            var request = new SeatRequest(session.UserId, session.ConnectionId, options.Value.MaxRoomsPerUser, paired);
             var outcome = await registry.JoinAsync(address, createWith, request, cancellationToken).ConfigureAwait(false);
             if (!outcome.Succeeded)
             {
-                var (reason, text) = Describe(outcome.Status, name);
-                await caller.JoinFailed(reason, text).ConfigureAwait(false);
-                return;
+                return outcome.Status;
             }
 
             var room = outcome.Room!;
@@ -77,7 +101,7 @@ internal sealed partial class RoomCoordinator(
                     await registry.LeaveAsync(address, seat.ActorNumber, session.ConnectionId, hold: null, CancellationToken.None).ConfigureAwait(false);
                 }
 
-                return;
+                return RoomJoinStatus.Absent;
             }
 
             if (session.LobbyGroup is { } lobby)
@@ -90,13 +114,18 @@ internal sealed partial class RoomCoordinator(
             await caller.JoinedRoom(ToState(room, seat.ActorNumber), outcome.Status == RoomJoinStatus.Created).ConfigureAwait(false);
             await hub.Groups.AddToGroupAsync(session.ConnectionId, address.GroupName, cancellationToken).ConfigureAwait(false);
             session.RoomGroup = address.GroupName;
-            if (outcome.Status != RoomJoinStatus.Rejoined)
+            if (outcome.Status == RoomJoinStatus.Rejoined)
+            {
+                await matches.SeatsChangedAsync(room, session.UserId).ConfigureAwait(false);
+            }
+            else
             {
                 await hub.Clients.GroupExcept(address.GroupName, session.ConnectionId).PlayerEntered(ToPlayer(seat)).ConfigureAwait(false);
             }
 
-            LogJoined(session.UserId, name, outcome.Status);
+            LogJoined(session.UserId, address.Name, outcome.Status);
             await PublishToLobbyAsync(room, removed: false, cancellationToken).ConfigureAwait(false);
+            return outcome.Status;
         }
     }
 
@@ -107,7 +136,7 @@ internal sealed partial class RoomCoordinator(
             return;
         }
 
-        using (await roomLocks.EnterAsync(address.GroupName, cancellationToken).ConfigureAwait(false))
+        using (await roomLocks.EnterAsync(address, cancellationToken).ConfigureAwait(false))
         {
             var outcome = await registry.LeaveAsync(address, session.ActorNumber, session.ConnectionId, hold: null, cancellationToken).ConfigureAwait(false);
             await hub.Groups.RemoveFromGroupAsync(session.ConnectionId, address.GroupName, cancellationToken).ConfigureAwait(false);
@@ -120,7 +149,7 @@ internal sealed partial class RoomCoordinator(
             await hub.Clients.Client(session.ConnectionId).LeftRoom().ConfigureAwait(false);
             if (outcome is not null)
             {
-                await AnnounceLeftAsync(address, outcome, cancellationToken).ConfigureAwait(false);
+                await AnnounceLeftAsync(address, outcome, CancellationToken.None).ConfigureAwait(false);
             }
         }
     }
@@ -142,27 +171,9 @@ internal sealed partial class RoomCoordinator(
             address = room;
         }
 
-        using (await roomLocks.EnterAsync(address.GroupName, CancellationToken.None).ConfigureAwait(false))
+        using (await roomLocks.EnterAsync(address, CancellationToken.None).ConfigureAwait(false))
         {
             await DropSeatAsync(session, address, session.ActorNumber).ConfigureAwait(false);
-        }
-    }
-
-    public async Task SetNickNameAsync(RealtimeSession session, string nickName, CancellationToken cancellationToken)
-    {
-        session.NickName = nickName;
-        if (session.Room is not { } address)
-        {
-            return;
-        }
-
-        using (await roomLocks.EnterAsync(address.GroupName, cancellationToken).ConfigureAwait(false))
-        {
-            var seat = await registry.SetNickNameAsync(address, session.ActorNumber, nickName, cancellationToken).ConfigureAwait(false);
-            if (seat is not null)
-            {
-                await hub.Clients.Group(address.GroupName).PlayerChanged(ToPlayer(seat)).ConfigureAwait(false);
-            }
         }
     }
 
@@ -173,7 +184,7 @@ internal sealed partial class RoomCoordinator(
             return;
         }
 
-        using (await roomLocks.EnterAsync(address.GroupName, cancellationToken).ConfigureAwait(false))
+        using (await roomLocks.EnterAsync(address, cancellationToken).ConfigureAwait(false))
         {
             var status = await registry.SetPropertiesAsync(address, changes, cancellationToken).ConfigureAwait(false);
             if (status == RoomPropertiesStatus.OverLimit)
@@ -246,6 +257,13 @@ internal sealed partial class RoomCoordinator(
             {
                 LogHeld(session.UserId, address.Name, session.KeepAlive.TotalSeconds);
                 _ = ExpireLaterAsync(address, held, session.KeepAlive);
+
+                // Nobody is paired with a player who is away.
+                await pairing.RemoveAsync(address, CancellationToken.None).ConfigureAwait(false);
+                if (await registry.GetAsync(address, CancellationToken.None).ConfigureAwait(false) is { } room)
+                {
+                    await matches.SeatsChangedAsync(room, session.UserId).ConfigureAwait(false);
+                }
             }
 
             return;
@@ -264,7 +282,7 @@ internal sealed partial class RoomCoordinator(
         try
         {
             await Task.Delay(delay, time, stopping).ConfigureAwait(false);
-            using (await roomLocks.EnterAsync(address.GroupName, stopping).ConfigureAwait(false))
+            using (await roomLocks.EnterAsync(address, stopping).ConfigureAwait(false))
             {
                 var outcome = await registry.LeaveAsync(address, held.ActorNumber, held.ConnectionId, held.Hold, stopping).ConfigureAwait(false);
                 if (outcome is not null)
@@ -284,6 +302,7 @@ internal sealed partial class RoomCoordinator(
         }
     }
 
+    /// <summary>Tells the room and its lobby that a seat was freed, takes the room off its table's queue, and lets its match know.</summary>
     private async Task AnnounceLeftAsync(RoomAddress address, RoomLeaveOutcome outcome, CancellationToken cancellationToken)
     {
         if (!outcome.Removed)
@@ -291,6 +310,8 @@ internal sealed partial class RoomCoordinator(
             await hub.Clients.Group(address.GroupName).PlayerLeft(ToPlayer(outcome.Seat)).ConfigureAwait(false);
         }
 
+        await pairing.RemoveAsync(address, CancellationToken.None).ConfigureAwait(false);
+        await matches.SeatsChangedAsync(outcome.Room, outcome.Seat.UserId).ConfigureAwait(false);
         await PublishToLobbyAsync(outcome.Room, outcome.Removed, cancellationToken).ConfigureAwait(false);
     }
 
@@ -311,12 +332,14 @@ internal sealed partial class RoomCoordinator(
     private static RoomState ToState(RoomRecord room, int localActor) =>
         new(room.Address.Name, room.Options, room.Properties, room.Seats.Select(ToPlayer).ToArray(), localActor);
 
-    private static PlayerInfo ToPlayer(RoomSeat seat) => new(seat.ActorNumber, seat.UserId, seat.NickName);
+    // A player's nickname is its backend id: nobody can pass for another.
+    private static PlayerInfo ToPlayer(RoomSeat seat) => new(seat.ActorNumber, seat.UserId, seat.UserId);
 
-    private (JoinFailure Reason, string Text) Describe(RoomJoinStatus status, string name) => status switch
+    public (JoinFailure Reason, string Text) Describe(RoomJoinStatus status, string name) => status switch
     {
         RoomJoinStatus.Full => (JoinFailure.Full, $"Room \"{name}\" is full."),
         RoomJoinStatus.Absent => (JoinFailure.Absent, $"Room \"{name}\" does not exist."),
+        RoomJoinStatus.NotAdmitted => (JoinFailure.NotAdmitted, $"Room \"{name}\" takes only the players it was made for."),
         RoomJoinStatus.TooManyRooms => (JoinFailure.TooManyRooms, $"This account already sits in {options.Value.MaxRoomsPerUser} rooms; leave one first."),
         _ => (JoinFailure.AlreadyJoined, $"This user is already in room \"{name}\" from another connection."),
     };

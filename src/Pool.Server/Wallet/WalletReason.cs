@@ -5,6 +5,9 @@ public enum WalletReason
 {
     NewAccount,
     EntryFee,
+
+    /// <summary>An entry fee given back: the match did not start, or its result was not agreed.</summary>
+    EntryFeeRefund,
     MatchPayout,
     Purchase,
     Reward,

@@ -124,15 +124,17 @@ public sealed class ShotPlannerTests
     }
 
     [Fact]
-    public void The_same_table_gives_the_same_plan_however_many_threads_work_on_it()
+    public void The_same_table_gives_the_same_plan_however_many_threads_work_on_it_and_whatever_was_planned_before()
     {
         var table = Scattered(7, Open, cueBallInHand: false);
 
         var first = ShotPlanner.Plan(table);
+        ShotPlanner.Plan(Scattered(8, OwnSolids, cueBallInHand: true));
         var again = ShotPlanner.Plan(table);
         var alone = ShotPlanner.Plan(table, PlannerOptions.Default with { MaxDegreeOfParallelism = 1 });
+        var own = ShotPlanner.Plan(table, PlannerOptions.Default with { MaxDegreeOfParallelism = 2, Scheduler = Pool.Game.Players.PlannerThreads.For(2) });
 
-        foreach (var other in new[] { again, alone })
+        foreach (var other in new[] { again, alone, own })
         {
             Assert.Equal(first.Direction, other.Direction);
             Assert.Equal(first.Steps, other.Steps);

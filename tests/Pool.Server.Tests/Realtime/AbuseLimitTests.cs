@@ -115,16 +115,17 @@ public sealed class AbuseLimitTests
         clock.Advance(TimeSpan.FromSeconds(5));
         for (var i = 1; i <= 8; i++)
         {
-            Assert.True(sender.Client.RaiseEvent(1, EventPayload.Integer(i), ReceiverGroup.Others));
+            Assert.True(sender.Client.RaiseEvent((byte)MatchEventCode.CueBallMoved, EventPayload.Vector(new(i, 0, 0)), ReceiverGroup.Others));
         }
 
         var refusal = await sender.Notes.WaitAsync<ServiceRefusal>("Refused");
         clock.Advance(TimeSpan.FromSeconds(1));
-        Assert.True(sender.Client.RaiseEvent(2, EventPayload.None, ReceiverGroup.Others));
-        await watcher.Notes.WaitAsync<EventMessage>("Event", e => e.Code == 2);
+        Assert.True(sender.Client.RaiseEvent((byte)MatchEventCode.ReplayFinished, EventPayload.None, ReceiverGroup.Others));
+        await watcher.Notes.WaitAsync<EventMessage>("Event", e => e.Code == (byte)MatchEventCode.ReplayFinished);
 
         Assert.Equal(RefusalReason.TooManyMessages, refusal.Reason);
-        Assert.Equal([1, 2, 3, 4, 5], watcher.Notes.All.Where(n => n.Kind == "Event" && ((EventMessage)n.Data!).Code == 1).Select(n => ((EventMessage)n.Data!).Payload.AsInteger()));
+        var moved = watcher.Notes.All.Where(n => n.Kind == "Event" && ((EventMessage)n.Data!).Code == (byte)MatchEventCode.CueBallMoved);
+        Assert.Equal([1f, 2f, 3f, 4f, 5f], moved.Select(n => ((EventMessage)n.Data!).Payload.AsVector().X));
     }
 
     [Fact]

@@ -91,7 +91,7 @@ public sealed class DepartureTests
         Assert.Equal(seat, back.Client.LocalPlayer!.ActorNumber);
 
         await RoomFixture.BarrierAsync(back);
-        var fromBack = await owner.Notes.WaitAsync<EventMessage>("Event", e => e.Code == 255);
+        var fromBack = await owner.Notes.WaitAsync<EventMessage>("Event", e => e.Code == RoomFixture.BarrierCode);
         Assert.Equal(seat, fromBack.SenderActorNumber);
         // The owner saw the dropped player enter once and never leave.
         Assert.Equal(["PlayerEntered"], owner.Notes.All.Where(n => n.Kind is "PlayerEntered" or "PlayerLeft").Select(n => n.Kind));

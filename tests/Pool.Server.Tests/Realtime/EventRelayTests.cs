@@ -53,10 +53,10 @@ public sealed class EventRelayTests
 
         for (var i = 0; i < 5; i++)
         {
-            Assert.True(a.Client.RaiseEvent(5, EventPayload.Integer(i), ReceiverGroup.All));
+            Assert.True(a.Client.RaiseEvent((byte)MatchEventCode.PocketCalled, EventPayload.Integer(i), ReceiverGroup.All));
         }
 
-        Assert.False(outside.Client.RaiseEvent(5, EventPayload.Integer(99), ReceiverGroup.All));
+        Assert.False(outside.Client.RaiseEvent((byte)MatchEventCode.PocketCalled, EventPayload.Integer(5), ReceiverGroup.All));
         for (var i = 0; i < 5; i++)
         {
             Assert.Equal(i, (await b.Notes.WaitAsync<EventMessage>("Event")).Payload.AsInteger());
@@ -65,8 +65,8 @@ public sealed class EventRelayTests
         await RoomFixture.BarrierAsync(c);
         await RoomFixture.BarrierAsync(newer);
         var firstSeenByD = await d.Notes.WaitAsync<EventMessage>("Event");
-        Assert.Equal(255, firstSeenByD.Code);
-        Assert.All([c, d, newer], p => Assert.All(p.Notes.All.Where(n => n.Kind == "Event"), n => Assert.Equal(255, ((EventMessage)n.Data!).Code)));
+        Assert.Equal(RoomFixture.BarrierCode, firstSeenByD.Code);
+        Assert.All([c, d, newer], p => Assert.All(p.Notes.All.Where(n => n.Kind == "Event"), n => Assert.Equal(RoomFixture.BarrierCode, ((EventMessage)n.Data!).Code)));
         Assert.DoesNotContain(outside.Notes.All, n => n.Kind == "Event");
     }
 

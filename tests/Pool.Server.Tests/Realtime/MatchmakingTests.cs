@@ -24,11 +24,11 @@ public sealed class MatchmakingTests
         var joined = await joiner.JoinOrCreateAsync("debugRoom");
         Assert.Equal("JoinedRoom", joined.Kind);
         Assert.DoesNotContain(joiner.Notes.All, n => n.Kind == "CreatedRoom");
-        Assert.Equal([(a.Id, "nick-" + a.Id), (b.Id, "nick-" + b.Id)], ((PlayerInfo[])joined.Data!).Select(p => (p.UserId, p.NickName)));
-        Assert.Equal("nick-" + a.Id, Assert.Single(joiner.Client.PlayerListOthers).NickName);
+        Assert.Equal([(a.Id, a.Id), (b.Id, b.Id)], ((PlayerInfo[])joined.Data!).Select(p => (p.UserId, p.NickName)));
+        Assert.Equal(a.Id, Assert.Single(joiner.Client.PlayerListOthers).NickName);
 
         var entered = await owner.Notes.WaitAsync<PlayerInfo>("PlayerEntered");
-        Assert.Equal((b.Id, "nick-" + b.Id), (entered.UserId, entered.NickName));
+        Assert.Equal((b.Id, b.Id), (entered.UserId, entered.NickName));
         Assert.Equal(b.Id, Assert.Single(owner.Client.PlayerListOthers).UserId);
 
         Assert.True(owner.Client.SetRoomProperties(new Dictionary<string, EventPayload> { ["isAvailable"] = EventPayload.Boolean(false) }));
@@ -53,7 +53,8 @@ public sealed class MatchmakingTests
         await hidden.JoinOrCreateAsync("debugRoom", visible: false);
         await host.JoinOrCreateAsync("open table", maxPlayers: 4, visible: true);
         var listed = await watcher.Notes.WaitAsync<RoomInfo[]>("RoomListUpdated", rooms => rooms.Length > 0);
-        Assert.Equal(new RoomInfo("open table", 1, 4, false), Assert.Single(listed));
+        // Every room has two seats, whatever its creator asked for.
+        Assert.Equal(new RoomInfo("open table", 1, 2, false), Assert.Single(listed));
 
         Assert.True(host.Client.LeaveRoom());
         await host.Notes.WaitAsync("LeftRoom");

@@ -24,6 +24,9 @@ internal sealed class RealtimePlayer : IDisposable
         Client.Disconnected += cause => Notes.Add("Disconnected", cause);
         Client.EventReceived += e => Notes.Add("Event", e);
         Client.Refused += r => Notes.Add("Refused", r);
+        Client.MatchStarted += m => Notes.Add("MatchStarted", m);
+        Client.MatchCancelled += m => Notes.Add("MatchCancelled", m);
+        Client.MatchSettled += m => Notes.Add("MatchSettled", m);
     }
 
     public string UserId { get; }
@@ -45,7 +48,7 @@ internal sealed class RealtimePlayer : IDisposable
     {
         var player = new RealtimePlayer(userId);
         player.Client.AuthValues = auth;
-        player.Client.NickName = "nick-" + userId;
+        player.Client.NickName = userId;
         Assert.True(player.Client.ConnectUsingSettings(settings));
         return player;
     }
@@ -60,6 +63,13 @@ internal sealed class RealtimePlayer : IDisposable
     public async Task<Note> JoinAsync(string room)
     {
         Assert.True(Client.JoinRoom(room));
+        return await Outcome();
+    }
+
+    /// <summary>A random match at a table, and the outcome.</summary>
+    public async Task<Note> JoinRandomAsync(int table)
+    {
+        Assert.True(Client.JoinRandomMatch(table));
         return await Outcome();
     }
 

@@ -1,3 +1,5 @@
+using Pool.Protocol.Realtime;
+
 namespace Pool.Server.Tests.Realtime;
 
 /// <summary>Helpers that put players into a room and make sure the server has seen what they sent.</summary>
@@ -22,11 +24,14 @@ internal static class RoomFixture
         }
     }
 
+    /// <summary>The event the barrier sends: a quick message, whose text carries the marker.</summary>
+    public const byte BarrierCode = (byte)MatchEventCode.QuickMessage;
+
     /// <summary>Sends an event to all and waits for its own copy: everything sent before has been handled by the server.</summary>
     public static async Task BarrierAsync(RealtimePlayer player)
     {
-        var marker = Random.Shared.Next();
-        Assert.True(player.Client.RaiseEvent(255, Protocol.Realtime.EventPayload.Integer(marker), Protocol.Realtime.ReceiverGroup.All));
-        await player.Notes.WaitAsync<Protocol.Realtime.EventMessage>("Event", e => e.Code == 255 && e.Payload.AsInteger() == marker);
+        var marker = "barrier " + Random.Shared.Next().ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(player.Client.RaiseEvent(BarrierCode, EventPayload.Text(marker), ReceiverGroup.All));
+        await player.Notes.WaitAsync<EventMessage>("Event", e => e.Code == BarrierCode && e.Payload.AsText() == marker);
     }
 }

@@ -22,6 +22,21 @@ internal static class Await
         return ex.Error;
     }
 
+    /// <summary>Checks <paramref name="condition"/> every 50 ms until it holds; fails after <paramref name="timeout"/>.</summary>
+    public static async Task UntilAsync(Func<Task<bool>> condition, TimeSpan timeout)
+    {
+        var deadline = DateTime.UtcNow + timeout;
+        while (!await condition())
+        {
+            if (DateTime.UtcNow > deadline)
+            {
+                throw new TimeoutException($"The condition did not hold within {timeout}.");
+            }
+
+            await Task.Delay(50);
+        }
+    }
+
     public static Task<T> Result<T>(Action<Action<T>> call)
     {
         var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);

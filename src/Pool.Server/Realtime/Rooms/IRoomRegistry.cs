@@ -9,10 +9,13 @@ namespace Pool.Server.Realtime.Rooms;
 public interface IRoomRegistry
 {
     /// <summary>
-    /// Takes a seat in the named room, creating it with <paramref name="createWith"/> when absent and that
-    /// is given; refused when the user would sit in more rooms than the request allows.
+    /// Takes a seat in the named room, creating it from <paramref name="createWith"/> when absent and that
+    /// is given; refused when the room is full, does not admit the user, or the user would sit in more
+    /// rooms than the request allows. A user whose seat is held takes it back.
     /// </summary>
-    ValueTask<RoomJoinOutcome> JoinAsync(RoomAddress address, RoomOptions? createWith, SeatRequest request, CancellationToken cancellationToken);
+    ValueTask<RoomJoinOutcome> JoinAsync(RoomAddress address, RoomTemplate? createWith, SeatRequest request, CancellationToken cancellationToken);
+
+    ValueTask<RoomRecord?> GetAsync(RoomAddress address, CancellationToken cancellationToken);
 
     /// <summary>
     /// Frees a seat. With <paramref name="hold"/> it is freed only while still inactive in that hold
@@ -22,8 +25,6 @@ public interface IRoomRegistry
 
     /// <summary>Keeps the seat of a dropped connection for later; returns it with its new hold.</summary>
     ValueTask<RoomSeat?> DeactivateAsync(RoomAddress address, int actorNumber, string connectionId, CancellationToken cancellationToken);
-
-    ValueTask<RoomSeat?> SetNickNameAsync(RoomAddress address, int actorNumber, string nickName, CancellationToken cancellationToken);
 
     /// <summary>
     /// Merges properties (a None value removes its key), unless the new keys would take the room

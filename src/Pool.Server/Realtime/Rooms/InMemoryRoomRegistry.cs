@@ -9,54 +9,19 @@ internal sealed class InMemoryRoomRegistry : IRoomRegistry
     private readonly Dictionary<RoomAddress, Room> rooms = [];
     private readonly Dictionary<string, int> seatsOfUser = new(StringComparer.Ordinal);
 
-    public ValueTask<RoomJoinOutcome> JoinAsync(RoomAddress address, RoomOptions? createWith, SeatRequest request, CancellationToken cancellationToken)
+    public ValueTask<RoomJoinOutcome> JoinAsync(RoomAddress address, RoomTemplate? createWith, SeatRequest request, CancellationToken cancellationToken)
     {
         lock (gate)
         {
-            var created = false;
-            var exists = rooms.TryGetValue(address, out var room);
-            var seated = exists && room!.Seats.Exists(s => s.UserId == request.UserId);
-            if (!seated && request.MaxRooms > 0 && seatsOfUser.GetValueOrDefault(request.UserId) >= request.MaxRooms && (exists || createWith is not null))
-            {
-                return ValueTask.FromResult(new RoomJoinOutcome(RoomJoinStatus.TooManyRooms, null, null));
-            }
+            return ValueTask.FromResult(Join(address, createWith, request));
+        }
+    }
 
-            if (!exists)
-            {
-                if (createWith is null)
-                {
-                    return ValueTask.FromResult(new RoomJoinOutcome(RoomJoinStatus.Absent, null, null));
-                }
-
-                room = new Room(new RoomOptions { IsVisible = createWith.IsVisible, MaxPlayers = createWith.MaxPlayers, Lobby = createWith.Lobby });
-                rooms.Add(address, room);
-                created = true;
-            }
-
-            var index = room!.Seats.FindIndex(s => s.UserId == request.UserId);
-            if (index >= 0)
-            {
-                var held = room.Seats[index];
-                if (held.IsActive)
-                {
-                    return ValueTask.FromResult(new RoomJoinOutcome(RoomJoinStatus.AlreadyJoined, null, null));
-                }
-
-                var back = held with { ConnectionId = request.ConnectionId, NickName = request.NickName, IsActive = true };
-                room.Seats[index] = back;
-                return ValueTask.FromResult(new RoomJoinOutcome(RoomJoinStatus.Rejoined, room.Snapshot(address), back));
-            }
-
-            if (room.Options.MaxPlayers > 0 && room.Seats.Count >= room.Options.MaxPlayers)
-            {
-                return ValueTask.FromResult(new RoomJoinOutcome(RoomJoinStatus.Full, null, null));
-            }
-
-            var seat = new RoomSeat(++room.LastActor, request.UserId, request.NickName, request.ConnectionId, true, 0);
-            room.Seats.Add(seat);
-            seatsOfUser[request.UserId] = seatsOfUser.GetValueOrDefault(request.UserId) + 1;
-            var status = created ? RoomJoinStatus.Created : RoomJoinStatus.Joined;
-            return ValueTask.FromResult(new RoomJoinOutcome(status, room.Snapshot(address), seat));
+    public ValueTask<RoomRecord?> GetAsync(RoomAddress address, CancellationToken cancellationToken)
+    {
+        lock (gate)
+        {
+            return ValueTask.FromResult(rooms.TryGetValue(address, out var room) ? room.Snapshot(address) : null);
         }
     }
 
@@ -124,27 +89,6 @@ internal sealed class InMemoryRoomRegistry : IRoomRegistry
         }
     }
 
-    public ValueTask<RoomSeat?> SetNickNameAsync(RoomAddress address, int actorNumber, string nickName, CancellationToken cancellationToken)
-    {
-        lock (gate)
-        {
-            if (!rooms.TryGetValue(address, out var room))
-            {
-                return ValueTask.FromResult<RoomSeat?>(null);
-            }
-
-            var index = room.Seats.FindIndex(s => s.ActorNumber == actorNumber);
-            if (index < 0)
-            {
-                return ValueTask.FromResult<RoomSeat?>(null);
-            }
-
-            var renamed = room.Seats[index] with { NickName = nickName };
-            room.Seats[index] = renamed;
-            return ValueTask.FromResult<RoomSeat?>(renamed);
-        }
-    }
-
     public ValueTask<RoomPropertiesStatus> SetPropertiesAsync(RoomAddress address, IReadOnlyDictionary<string, EventPayload> changes, CancellationToken cancellationToken)
     {
         lock (gate)
@@ -180,11 +124,11 @@ internal sealed class InMemoryRoomRegistry : IRoomRegistry
     {
         lock (gate)
         {
-            var visible = rooms.Where(r => r.Key.Partition == partition && r.Value.Options.IsVisible && r.Value.Options.Lobby == lobby).ToList();
+            var visible = rooms.Where(r => r.Key.Partition == partition && r.Value.Template.Options.IsVisible && r.Value.Template.Options.Lobby == lobby).ToList();
             var following = visible
                 .Where(r => string.CompareOrdinal(r.Key.Name, after) > 0)
                 .OrderBy(r => r.Key.Name, StringComparer.Ordinal)
-                .Select(r => new RoomInfo(r.Key.Name, r.Value.Seats.Count, r.Value.Options.MaxPlayers, false))
+                .Select(r => r.Value.Snapshot(r.Key).ToInfo())
                 .Take(pageSize + 1)
                 .ToList();
             var more = following.Count > pageSize;
@@ -193,11 +137,71 @@ internal sealed class InMemoryRoomRegistry : IRoomRegistry
         }
     }
 
-    private sealed class Room(RoomOptions options)
+    private RoomJoinOutcome Join(RoomAddress address, RoomTemplate? createWith, SeatRequest request)
     {
-        public RoomOptions Options { get; } = options;
+        var exists = rooms.TryGetValue(address, out var room);
+        var index = exists ? room!.Seats.FindIndex(s => s.UserId == request.UserId) : -1;
+        if (index >= 0)
+        {
+            var held = room!.Seats[index];
+            if (held.IsActive)
+            {
+                return new RoomJoinOutcome(RoomJoinStatus.AlreadyJoined, null, null);
+            }
 
-        public Dictionary<string, EventPayload> Properties { get; } = new(StringComparer.Ordinal);
+            var back = held with { ConnectionId = request.ConnectionId, IsActive = true };
+            room.Seats[index] = back;
+            return new RoomJoinOutcome(RoomJoinStatus.Rejoined, room.Snapshot(address), back);
+        }
+
+        if (request.MaxRooms > 0 && seatsOfUser.GetValueOrDefault(request.UserId) >= request.MaxRooms && (exists || createWith is not null))
+        {
+            return new RoomJoinOutcome(RoomJoinStatus.TooManyRooms, null, null);
+        }
+
+        if (!exists && createWith is null)
+        {
+            return new RoomJoinOutcome(RoomJoinStatus.Absent, null, null);
+        }
+
+        if (!Admits(room?.Template ?? createWith!, request))
+        {
+            return new RoomJoinOutcome(RoomJoinStatus.NotAdmitted, null, null);
+        }
+
+        var created = false;
+        if (!exists)
+        {
+            room = new Room(createWith!, Guid.NewGuid().ToString("N"));
+            rooms.Add(address, room);
+            created = true;
+        }
+
+        if (room!.Seats.Count >= room.Template.Options.MaxPlayers || (request.Paired && room.Seats.Exists(s => !s.IsActive)))
+        {
+            return new RoomJoinOutcome(RoomJoinStatus.Full, null, null);
+        }
+
+        var seat = new RoomSeat(++room.LastActor, request.UserId, request.ConnectionId, true, 0);
+        room.Seats.Add(seat);
+        seatsOfUser[request.UserId] = seatsOfUser.GetValueOrDefault(request.UserId) + 1;
+        return new RoomJoinOutcome(created ? RoomJoinStatus.Created : RoomJoinStatus.Joined, room.Snapshot(address), seat);
+    }
+
+    private static bool Admits(RoomTemplate template, SeatRequest request) => template.Admission switch
+    {
+        RoomAdmission.Paired => request.Paired,
+        RoomAdmission.Invited => template.Invited.Contains(request.UserId, StringComparer.Ordinal),
+        _ => true,
+    };
+
+    private sealed class Room(RoomTemplate template, string id)
+    {
+        public RoomTemplate Template { get; } = template;
+
+        public string Id { get; } = id;
+
+        public Dictionary<string, EventPayload> Properties { get; } = new(template.Properties, StringComparer.Ordinal);
 
         public List<RoomSeat> Seats { get; } = [];
 
@@ -206,6 +210,6 @@ internal sealed class InMemoryRoomRegistry : IRoomRegistry
         public long LastHold { get; set; }
 
         public RoomRecord Snapshot(RoomAddress address) =>
-            new(address, Options, new Dictionary<string, EventPayload>(Properties, StringComparer.Ordinal), Seats.ToArray());
+            new(address, Id, Template.Options, Template.Admission, Template.Table, new Dictionary<string, EventPayload>(Properties, StringComparer.Ordinal), Seats.ToArray());
     }
 }

@@ -13,4 +13,7 @@ public enum RoomJoinStatus
 
     /// <summary>The user already sits in as many rooms as it may.</summary>
     TooManyRooms,
+
+    /// <summary>The room does not take this user (see <see cref="RoomAdmission"/>).</summary>
+    NotAdmitted,
 }

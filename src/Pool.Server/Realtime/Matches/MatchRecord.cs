@@ -1,0 +1,41 @@
+using Pool.Protocol.Matches;
+using Pool.Server.Realtime.Rooms;
+
+namespace Pool.Server.Realtime.Matches;
+
+/// <summary>
+/// The match state of one room (by its id, with its address for its lock): the number of its current match and, while that waits,
+/// who asked to start it; once started, the two players who paid, what each reported and who went away
+/// without reporting. <see cref="Last"/> is the previous match's settlement, for late reports.
+/// </summary>
+public sealed record MatchRecord(
+    string RoomId,
+    RoomAddress Address,
+    MatchTable Table,
+    int Number,
+    MatchPhase Phase,
+    IReadOnlyList<string> Ready,
+    IReadOnlyList<string> Players,
+    IReadOnlyDictionary<string, string> Reports,
+    IReadOnlyList<string> Forfeited,
+    MatchOutcome? Last)
+{
+    public static MatchRecord First(string roomId, RoomAddress address, MatchTable table) => new(roomId, address, table, 1, MatchPhase.Gathering, [], [], new Dictionary<string, string>(), [], null);
+
+    public MatchRecord WithReady(string userId) => Ready.Contains(userId) ? this : this with { Ready = [.. Ready, userId] };
+
+    public MatchRecord Begun(IReadOnlyList<string> players) =>
+        this with { Phase = MatchPhase.Started, Ready = [], Players = players, Reports = new Dictionary<string, string>(), Forfeited = [] };
+
+    public MatchRecord WithReport(string userId, string winner) =>
+        this with { Reports = new Dictionary<string, string>(Reports) { [userId] = winner } };
+
+    public MatchRecord WithForfeits(IEnumerable<string> gone) => this with { Forfeited = [.. Forfeited.Union(gone)] };
+
+    /// <summary>The next match, after this one was cancelled: its number is used up.</summary>
+    public MatchRecord Cancelled() => this with { Number = Number + 1, Phase = MatchPhase.Gathering, Ready = [], Players = [], Reports = new Dictionary<string, string>(), Forfeited = [] };
+
+    public MatchRecord Settled(string? winner) => Cancelled() with { Last = new MatchOutcome(Number, Players, winner) };
+
+    public string Other(string userId) => Players[0] == userId ? Players[1] : Players[0];
+}
