@@ -14,6 +14,8 @@ namespace Pool.Game.Online;
 public sealed partial class OnlineManager
 {
     private string? pendingNotice;
+    private Table.CueController? startedTable;
+    private int reportedMatch = -1;
 
     /// <summary>The started match of the current room, once the server has taken both fees.</summary>
     public MatchStart? currentMatch { get; private set; }
@@ -75,9 +77,43 @@ public sealed partial class OnlineManager
         }
     }
 
+    /// <summary>
+    /// Each online table asks the server to start the room's match once it is up (the server takes both
+    /// fees when both tables have asked), and reports the winner once it has decided the match. A table
+    /// the opponent left reports nothing: the server pays the one who stayed by itself.
+    /// </summary>
+    private void WatchTable()
+    {
+        var g = GameManager.Instance;
+        if (g.offlineMode || realtime is not { InRoom: true } client || !g.cueController.Exists())
+        {
+            return;
+        }
+
+        var table = g.cueController!;
+        if (!ReferenceEquals(table, startedTable))
+        {
+            startedTable = table;
+            Log.Info("Match: the table is up; asking the server to start the match.");
+            client.StartMatch();
+        }
+
+        if (currentMatch is { } match && match.MatchNumber != reportedMatch && (g.iWon || g.iLost) && !g.playerDisconnected)
+        {
+            var winner = g.iWon ? BackendId : opponentId;
+            if (winner is not null)
+            {
+                reportedMatch = match.MatchNumber;
+                Log.Info($"Match {match.MatchNumber}: this table says {(g.iWon ? "this player" : "the opponent")} won.");
+                client.ReportResult(winner);
+            }
+        }
+    }
+
     /// <summary>Forgets what belonged to the last room's matches, when a new search or a rematch begins.</summary>
     private void ForgetMatch()
     {
+        reportedMatch = -1;
         currentMatch = null;
         lastSettlement = null;
         lastCancellation = null;

@@ -75,7 +75,11 @@ public sealed partial class OnlineManager : Behaviour, IEntryFeeCharger
         loginManager ??= GameObject.Find(LoginManager.ObjectName)?.GetComponent<LoginManager>();
     }
 
-    protected override void Update() => chatClient?.Service();
+    protected override void Update()
+    {
+        chatClient?.Service();
+        WatchTable();
+    }
 
     protected override void OnDestroy()
     {
