@@ -34,7 +34,12 @@ public sealed class MenuAccountTests(ServicesFixture fixture) : IClassFixture<Se
         {
             Assert.Equal((table.TableNumber, table.Fee), (game.Game.tableNumber, game.Game.payoutCoins));
             Assert.Equal(game.Game.nameMy, game.TextOf("MatchName"));
-            game.Click("MatchBack");
+
+            // The balance here was only made up: the server checks its own wallet and turns the seat down.
+            game.Until(() => game.Shows("MatchNotice"), "the server's refusal");
+            Assert.Equal("This table's entry fee is 250 coins, more than your balance.", game.TextOf("MatchNoticeText"));
+            game.Click("MatchNoticeOk");
+            Assert.False(game.Shows("MatchPlayersPanel"));
             Assert.True(game.Shows("TableSelectPanel"));
         }
         else
