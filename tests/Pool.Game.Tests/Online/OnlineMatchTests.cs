@@ -1,3 +1,6 @@
+using Pool.Engine;
+using Pool.Engine.Animation;
+using Pool.Engine.UI;
 using Pool.Game.Core;
 using Pool.Game.Menus;
 using Pool.Game.Platform;
@@ -67,6 +70,40 @@ public sealed class OnlineMatchTests(ServicesFixture fixture) : IClassFixture<Se
     }
 
     [Fact]
+    public void Both_tables_agreeing_on_the_winner_pay_the_pot_the_result_screens_talk_and_a_rematch_starts_the_next_match_in_the_room()
+    {
+        using var owner = InTheMenu();
+        using var joiner = InTheMenu();
+        PickTable(owner, 1);
+        owner.Until(() => owner.Game.roomOwner, "the owner's room at table 1");
+        PickTable(joiner, 1);
+        Until([owner, joiner], () => Started(owner) && Started(joiner), "both tables up with the match started");
+
+        // The black ball decides it the same way on both tables: the owner won.
+        Decide(owner, won: true);
+        Decide(joiner, won: false);
+        Until([owner, joiner], () => Result(owner) && Result(joiner), "both result screens with the settlement", 20f);
+        Assert.Equal((150, 50), (owner.Game.coinsCount, joiner.Game.coinsCount));
+        Assert.Equal(("You won!", "+100 coins"), (owner.TextOf("ResultTitle"), owner.TextOf("PayoutText")));
+        Assert.Equal(("You lost", "Your opponent takes the pot of 100 coins."), (joiner.TextOf("ResultTitle"), joiner.TextOf("PayoutText")));
+        Assert.Equal("Your balance: 50 coins", joiner.TextOf("BalanceText"));
+
+        // A quick message reaches the other screen only.
+        owner.Click("QuickChatButton");
+        owner.Click("QuickMessage0");
+        Until([owner, joiner], () => Bubble(joiner, "OppoMessageBubble") == StaticStrings.chatMessages[0], "the quick message on the other screen");
+        Assert.Null(Bubble(owner, "OppoMessageBubble"));
+
+        // The owner asks, the joiner (who can just pay the next fee) sees it and accepts: match 2 in the same room.
+        owner.Click("RematchButton");
+        Until([owner, joiner], () => Bubble(joiner, "OppoMessageBubble") == StaticStrings.IWantPlayAgain, "the rematch request");
+        joiner.Click("RematchButton");
+        Until([owner, joiner], () => Second(owner) && Second(joiner), "the rematch's tables with match 2 started");
+        Assert.Equal((100, 0), (owner.Game.coinsCount, joiner.Game.coinsCount));
+        Assert.True(joiner.Game.receivedInitPositions);
+    }
+
+    [Fact]
     public void Tables_keep_their_players_apart_a_lone_player_cancels_and_an_opponent_who_pauses_then_leaves_calls_the_search_off()
     {
         using var first = InTheMenu();
@@ -103,6 +140,31 @@ public sealed class OnlineMatchTests(ServicesFixture fixture) : IClassFixture<Se
     {
         game.Host.World.MakeCurrent();
         return GameServices.Realtime.InRoom;
+    }
+
+    /// <summary>What the table does when the black ball decides the match: the flag and the banner, which opens the result screen.</summary>
+    private static void Decide(GameClient game, bool won)
+    {
+        game.Host.World.MakeCurrent();
+        var (g, cue) = (game.Game, game.Game.cueController!);
+        g.iWon = won;
+        g.iLost = !won;
+        g.stopTimer = true;
+        cue.youWonMessage!.SetActive(true);
+        cue.youWonMessage.GetComponent<Animator>()!.Play("YouWinMessageAnimation");
+    }
+
+    private static bool Result(GameClient game) =>
+        game.Scene == SceneNames.WinnerScene && game.Game.onlineManager!.lastSettlement is not null && game.ShownText("PayoutText") is { } text && !text.StartsWith("Waiting", StringComparison.Ordinal);
+
+    private static bool Second(GameClient game) =>
+        game.Scene == SceneNames.GameScene && game.Game.onlineManager!.currentMatch is { MatchNumber: 2 } && game.Game.cueController.Exists();
+
+    /// <summary>The text in the shown bubble named <paramref name="name"/>, or null while it is hidden.</summary>
+    private static string? Bubble(GameClient game, string name)
+    {
+        game.Host.World.MakeCurrent();
+        return GameObject.Find(name) is { } bubble && bubble.transform.childCount > 0 ? bubble.transform.GetChild(0).GetComponent<Text>()?.text : null;
     }
 
     private static ControlAvatars Screen(GameClient game) => game.Game.controlAvatars!;
