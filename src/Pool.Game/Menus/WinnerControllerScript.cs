@@ -44,7 +44,13 @@ public sealed partial class WinnerControllerScript : Behaviour
     public Text? balanceText;
     public Text? statusText;
 
+    /// <summary>Seconds the result screen waits for the server's settlement before it says so and reads the wallet again.</summary>
+    public const float SettleWaitSeconds = 15f;
+
     private bool listening;
+    private float settleBy;
+    private bool settleLate;
+    private int balanceShown = -1;
     private bool opponentGoneShown;
     private object? outcomeShown;
 
@@ -68,6 +74,7 @@ public sealed partial class WinnerControllerScript : Behaviour
     protected override void Start()
     {
         audioSources = GetComponents<AudioSource>();
+        settleBy = Time.time + SettleWaitSeconds;
         var g = GameManager.Instance;
         var opponentLeftTheMatch = g.playerDisconnected;
         if (g.playerDisconnected)
@@ -102,6 +109,18 @@ public sealed partial class WinnerControllerScript : Behaviour
         if (!ReferenceEquals(outcome, outcomeShown))
         {
             ShowOutcome();
+        }
+        else if (outcome is null && !settleLate && Time.time >= settleBy)
+        {
+            // Never a screen that waits for ever: the balance is read again and follows the server whenever it settles.
+            settleLate = true;
+            Say(payoutText, "The server has not settled this match yet. Your balance will show it once it has.");
+            online?.RefreshWallet();
+        }
+
+        if (GameManager.Instance.coinsCount != balanceShown)
+        {
+            ShowBalance();
         }
 
         // The opponent gone from the room (left without a word, or dropped): no rematch to wait for.
@@ -211,13 +230,19 @@ public sealed partial class WinnerControllerScript : Behaviour
             Say(payoutText, "Waiting for the server to settle the match…");
         }
 
-        Say(balanceText, "Your balance: " + CoinFormat.Balance(g.coinsCount) + " coins");
+        ShowBalance();
 
         // The balance is the server's: too little for another entry fee, no rematch.
         if (g.coinsCount < g.payoutCoins)
         {
             rematchButton?.SetActive(false);
         }
+    }
+
+    private void ShowBalance()
+    {
+        balanceShown = GameManager.Instance.coinsCount;
+        Say(balanceText, "Your balance: " + CoinFormat.Balance(balanceShown) + " coins");
     }
 
     private static Engine.Color HudGold => Art.MenuColors.Gold;

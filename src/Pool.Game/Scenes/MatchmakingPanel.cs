@@ -44,7 +44,9 @@ internal static class MatchmakingPanel
         var (myFrame, myAvatar, myName) = Frame(board, "AvatarFrameMy", -FrameX, "MySelector", "MySelectorMoveOut", -1f);
         myAvatar.sprite = AvatarArt.Avatar(string.Empty);
         var (opponentFrame, window, opponentName) = Frame(board, "AvatarFrameOpponent", FrameX, "OpponentSelector", "OpponentFrameMoveOut", 1f);
+        // The window clips the reel square, but its dark backing is round like the rim around it.
         window.gameObject.AddComponent<RectMask>();
+        window.sprite = UiArt.Disc();
         window.color = new Color(0.02f, 0.03f, 0.05f, 1f);
         var reel = UiFactory.Element("ControlAvatars", window, Vector2.Zero, new Vector2(AvatarSize, AvatarSize));
         var screen = reel.gameObject.AddComponent<ControlAvatars>();
@@ -170,7 +172,7 @@ internal static class MatchmakingPanel
         pile.raycastTarget = false;
         var coin = UiFactory.Image(name + "Coin", pile, new Vector2(-44f, -64f), new Vector2(28f, 28f), IconArt.Coin(), Color.white);
         coin.raycastTarget = false;
-        var amount = UiKit.Line(pile, name + "Text", new Vector2(18f, -64f), new Vector2(150f, 36f), string.Empty, 26, MenuColors.Gold, TextAnchor.MiddleLeft);
+        var amount = UiKit.Line(pile, name + "Text", new Vector2(50f, -64f), new Vector2(150f, 36f), string.Empty, 26, MenuColors.Gold, TextAnchor.MiddleLeft);
         amount.fontStyle = FontStyle.Bold;
         var place = new Vector3(x, StakeY, 0f);
         pile.gameObject.AddComponent<Animator>().AddState(new AnimationClip(state)
