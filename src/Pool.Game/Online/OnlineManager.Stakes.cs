@@ -78,6 +78,13 @@ public sealed partial class OnlineManager
     }
 
     /// <summary>
+    /// Where the table used to take the entry fee: the server takes it now, when both tables have started
+    /// the match (below), so nothing is asked here and no read of the wallet races the fee.
+    /// </summary>
+    void Table.IEntryFeeCharger.addCoinsRequest(int coins) =>
+        Log.Info("Match: the entry fee is the server's to take when both tables have started.");
+
+    /// <summary>
     /// Each online table asks the server to start the room's match once it is up (the server takes both
     /// fees when both tables have asked), and reports the winner once it has decided the match. A table
     /// the opponent left reports nothing: the server pays the one who stayed by itself.
