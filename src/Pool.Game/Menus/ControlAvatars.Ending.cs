@@ -3,6 +3,8 @@ using Pool.Game.Core;
 using Pool.Game.Online;
 using Pool.Game.Platform;
 
+using static Pool.Game.Menus.ScreenParts;
+
 namespace Pool.Game.Menus;
 
 /// <summary>How a search ends without a match: a long wait, the cancel, an opponent who is gone, a failure; never a screen left waiting.</summary>

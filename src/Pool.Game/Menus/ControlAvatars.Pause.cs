@@ -7,6 +7,8 @@ using Pool.Game.Core;
 using Pool.Game.Platform;
 using Pool.Protocol.Realtime;
 
+using static Pool.Game.Menus.ScreenParts;
+
 namespace Pool.Game.Menus;
 
 /// <summary>Pauses during matchmaking: the opponent's, shown in a bubble counting down, and this player's own, told to the other table.</summary>

@@ -7,6 +7,8 @@ using Pool.Game.Online;
 using Pool.Game.Platform;
 using Pool.Protocol.Realtime;
 
+using static Pool.Game.Menus.ScreenParts;
+
 namespace Pool.Game.Menus;
 
 /// <summary>The stakes: both shown under the players, counted into the pot, then the ready event to the other table.</summary>

@@ -7,6 +7,8 @@ using Pool.Engine.UI;
 using Pool.Game.Core;
 using Pool.Game.Platform;
 
+using static Pool.Game.Menus.ScreenParts;
+
 namespace Pool.Game.Menus;
 
 /// <summary>
@@ -327,27 +329,5 @@ public sealed partial class ControlAvatars : Behaviour
         }
     }
 
-    private static void Play(GameObject? target, string state)
-    {
-        if (target.Exists())
-        {
-            target!.GetComponent<Animator>()?.Play(state);
-        }
-    }
-
-    private static void Say(Text? label, string words)
-    {
-        if (label.Exists())
-        {
-            label!.text = words;
-        }
-    }
-
-    private void PlaySound(int index)
-    {
-        if (index < audioSources.Length)
-        {
-            audioSources[index].Play();
-        }
-    }
+    private void PlaySound(int index) => ScreenParts.PlaySound(audioSources, index);
 }

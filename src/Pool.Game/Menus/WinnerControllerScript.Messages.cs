@@ -5,6 +5,8 @@ using Pool.Game.Core;
 using Pool.Game.Platform;
 using Pool.Protocol.Realtime;
 
+using static Pool.Game.Menus.ScreenParts;
+
 namespace Pool.Game.Menus;
 
 /// <summary>Quick messages: the buttons from the free messages and the owned packs, sending them, and the two speech bubbles.</summary>

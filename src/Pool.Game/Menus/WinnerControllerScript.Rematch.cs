@@ -4,6 +4,8 @@ using Pool.Game.Platform;
 using Pool.Game.Scenes;
 using Pool.Protocol.Realtime;
 
+using static Pool.Game.Menus.ScreenParts;
+
 namespace Pool.Game.Menus;
 
 /// <summary>The rematch in the same room (both must ask; the server takes the next fees when both tables start), and the way back to the menu.</summary>

@@ -7,6 +7,8 @@ using Pool.Game.Online;
 using Pool.Game.Platform;
 using Pool.Protocol.Realtime;
 
+using static Pool.Game.Menus.ScreenParts;
+
 namespace Pool.Game.Menus;
 
 /// <summary>
@@ -247,27 +249,5 @@ public sealed partial class WinnerControllerScript : Behaviour
 
     private static Engine.Color HudGold => Art.MenuColors.Gold;
 
-    private static void Play(GameObject? target, string state)
-    {
-        if (target.Exists())
-        {
-            target!.GetComponent<Animator>()?.Play(state);
-        }
-    }
-
-    private static void Say(Text? label, string words)
-    {
-        if (label.Exists())
-        {
-            label!.text = words;
-        }
-    }
-
-    private void PlaySound(int index)
-    {
-        if (index < audioSources.Length)
-        {
-            audioSources[index].Play();
-        }
-    }
+    private void PlaySound(int index) => ScreenParts.PlaySound(audioSources, index);
 }

@@ -199,13 +199,5 @@ public sealed class OnlineMatchTests(ServicesFixture fixture) : IClassFixture<Se
         }
     }
 
-    private GameClient InTheMenu()
-    {
-        var game = new GameClient(Services.Address, Path.Combine(profiles, Guid.NewGuid().ToString("N")));
-        game.Start();
-        game.Until(() => game.Shows("GuestButton"), "the login panel");
-        game.Click("GuestButton");
-        game.Until(() => game.Scene == SceneNames.Menu && game.Lines.Count(l => l.StartsWith("Wallet read", StringComparison.Ordinal)) >= 2, "the menu with its wallet");
-        return game;
-    }
+    private GameClient InTheMenu() => GameClient.GuestInTheMenu(Services.Address, profiles);
 }
