@@ -46,6 +46,9 @@ public sealed partial class WinnerControllerScript : Behaviour
     public Text? balanceText;
     public Text? statusText;
 
+    /// <summary>The buttons along the bottom, kept centred as the rematch button comes and goes.</summary>
+    public RectTransform[] buttonRow = [];
+
     /// <summary>Seconds the result screen waits for the server's settlement before it says so and reads the wallet again.</summary>
     public const float SettleWaitSeconds = 15f;
 
@@ -53,6 +56,7 @@ public sealed partial class WinnerControllerScript : Behaviour
     private float settleBy;
     private bool settleLate;
     private int balanceShown = -1;
+    private int rowShown = -1;
     private bool opponentGoneShown;
     private object? outcomeShown;
 
@@ -124,6 +128,8 @@ public sealed partial class WinnerControllerScript : Behaviour
         {
             ShowBalance();
         }
+
+        ArrangeButtons();
 
         // The opponent gone from the room (left without a word, or dropped): no rematch to wait for.
         if (!opponentGoneShown && GameManager.Instance.opponentDisconnected && !sentRematchStarted)
@@ -238,6 +244,24 @@ public sealed partial class WinnerControllerScript : Behaviour
         if (g.coinsCount < g.payoutCoins)
         {
             rematchButton?.SetActive(false);
+        }
+    }
+
+    /// <summary>Spaces the shown buttons evenly about the middle (a hidden rematch button leaves no gap).</summary>
+    private void ArrangeButtons()
+    {
+        var shown = buttonRow.Where(b => b.Exists() && b.gameObject.activeSelf).ToArray();
+        if (shown.Length == rowShown)
+        {
+            return;
+        }
+
+        rowShown = shown.Length;
+        const float Spacing = 250f;
+        for (var i = 0; i < shown.Length; i++)
+        {
+            var place = shown[i].anchoredPosition;
+            shown[i].anchoredPosition = new System.Numerics.Vector2((i - ((shown.Length - 1) / 2f)) * Spacing, place.Y);
         }
     }
 

@@ -43,7 +43,7 @@ internal static class WinnerScene
         prize.fontStyle = FontStyle.Bold;
         result.prizeText = prize.gameObject;
 
-        result.payoutText = UiKit.Line(canvas, "PayoutText", new Vector2(0f, -170f), new Vector2(360f, 60f), string.Empty, 24, MenuColors.Text);
+        result.payoutText = UiKit.Line(canvas, "PayoutText", new Vector2(0f, -170f), new Vector2(1000f, 60f), string.Empty, 24, MenuColors.Text);
         result.payoutText.fontStyle = FontStyle.Bold;
         result.balanceText = UiKit.Line(canvas, "BalanceText", new Vector2(0f, -212f), new Vector2(500f, 28f), string.Empty, 18, MenuColors.Muted);
         result.statusText = UiKit.Line(canvas, "ResultStatus", new Vector2(0f, -240f), new Vector2(700f, 26f), string.Empty, 16, MenuColors.Muted);
@@ -51,8 +51,11 @@ internal static class WinnerScene
         var rematch = UiKit.Primary(canvas, "RematchButton", new Vector2(-250f, -290f), new Vector2(220f, 60f), "Rematch");
         rematch.onClick.AddListener(result.sendRematchRequest);
         result.rematchButton = rematch.gameObject;
-        UiKit.Secondary(canvas, "QuickChatButton", new Vector2(0f, -290f), new Vector2(220f, 60f), "Say something").onClick.AddListener(result.sendMessageButton);
-        UiKit.Secondary(canvas, "ResultMenuButton", new Vector2(250f, -290f), new Vector2(220f, 60f), "Menu").onClick.AddListener(result.loadMenuScene);
+        var chat = UiKit.Secondary(canvas, "QuickChatButton", new Vector2(0f, -290f), new Vector2(220f, 60f), "Say something");
+        chat.onClick.AddListener(result.sendMessageButton);
+        var menu = UiKit.Secondary(canvas, "ResultMenuButton", new Vector2(250f, -290f), new Vector2(220f, 60f), "Menu");
+        menu.onClick.AddListener(result.loadMenuScene);
+        result.buttonRow = [rematch.GetComponent<RectTransform>()!, chat.GetComponent<RectTransform>()!, menu.GetComponent<RectTransform>()!];
 
         QuickMessagePanel.Build(canvas, result, new Vector2(0f, 10f));
     }
