@@ -98,6 +98,7 @@ public sealed partial class WinnerControllerScript : Behaviour
         if (!isGameScene)
         {
             SetUpResult(g, opponentLeftTheMatch);
+            ArrangeButtons();
         }
 
         BuildMessageButtons();
