@@ -101,6 +101,14 @@ public sealed class OnlineMatchTests(ServicesFixture fixture) : IClassFixture<Se
         Until([owner, joiner], () => Second(owner) && Second(joiner), "the rematch's tables with match 2 started");
         Assert.Equal((100, 0), (owner.Game.coinsCount, joiner.Game.coinsCount));
         Assert.True(joiner.Game.receivedInitPositions);
+
+        // At the table a quick message shows in the sender's own bubble there, and in the opponent's bubble on the other table.
+        joiner.Click("ChatButton");
+        joiner.Click("QuickMessage1");
+        Until([owner, joiner], () => Bubble(owner, "OppoMessageBubble") == StaticStrings.chatMessages[1], "the quick message at the other table");
+        Assert.Equal(StaticStrings.chatMessages[1], Bubble(joiner, "MyMessageBubble"));
+        Assert.Null(Bubble(joiner, "OppoMessageBubble"));
+        Assert.Null(Bubble(owner, "MyMessageBubble"));
     }
 
     [Fact]
