@@ -26,9 +26,7 @@ public sealed class OnlineMatchTests(ServicesFixture fixture) : IClassFixture<Se
     {
         using var owner = InTheMenu();
         using var joiner = InTheMenu();
-        PickTable(owner, 1);
-        owner.Until(() => owner.Game.roomOwner, "the owner's room at table 1");
-        PickTable(joiner, 1);
+        SitDown(owner, joiner);
 
         // Each sees the other's name under the stopped reel and both stakes of 50.
         Until([owner, joiner], () => Stopped(owner) && Stopped(joiner), "both reels stopped on the opponent");
@@ -74,9 +72,7 @@ public sealed class OnlineMatchTests(ServicesFixture fixture) : IClassFixture<Se
     {
         using var owner = InTheMenu();
         using var joiner = InTheMenu();
-        PickTable(owner, 1);
-        owner.Until(() => owner.Game.roomOwner, "the owner's room at table 1");
-        PickTable(joiner, 1);
+        SitDown(owner, joiner);
         Until([owner, joiner], () => Started(owner) && Started(joiner), "both tables up with the match started");
 
         // The black ball decides it the same way on both tables: the owner won.
@@ -181,6 +177,14 @@ public sealed class OnlineMatchTests(ServicesFixture fixture) : IClassFixture<Se
 
     private static bool Started(GameClient game) =>
         game.Scene == SceneNames.GameScene && game.Game.onlineManager!.currentMatch is not null && game.Game.coinsCount == 50;
+
+    /// <summary>The first waits at table 1 as the room's owner, then the second sits down beside it.</summary>
+    private static void SitDown(GameClient owner, GameClient joiner)
+    {
+        PickTable(owner, 1);
+        owner.Until(() => owner.Game.roomOwner, "the owner's room at table 1");
+        PickTable(joiner, 1);
+    }
 
     private static void PickTable(GameClient game, int table)
     {
