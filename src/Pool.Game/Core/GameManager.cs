@@ -76,7 +76,7 @@ public sealed class GameManager : IWorldService<GameManager>
     public string? avatarMyUrl;
     public GameObject? dialog;
     public string? nameOpponent;
-    public object? avatarOpponent;
+    public Sprite? avatarOpponent;
     public int offlinePlayerTurn = 1;
     public bool offlinePlayer1OwnSolid = true;
     public string? socialIDMy;
@@ -104,7 +104,7 @@ public sealed class GameManager : IWorldService<GameManager>
     public List<string[]> friendsStatuses = [];
     public int opponentCueIndex;
     public int opponentCueTime;
-    public Behaviour? controlAvatars;
+    public ControlAvatars? controlAvatars;
     public Behaviour? interstitialAds;
     public Behaviour? houseAdScript;
     public ConnectionLostController? connectionLost;

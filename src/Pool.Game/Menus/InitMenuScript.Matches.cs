@@ -44,9 +44,6 @@ public sealed partial class InitMenuScript
     /// <summary>Online matchmaking with the table and fee already chosen, without a coin check.</summary>
     public void startQuickGame() => GameManager.Instance.loginManager?.startRandomGame();
 
-    /// <summary>Closes the matchmaking panel and goes back to the table choice.</summary>
-    public void closeMatchmaking() => MatchPlayersCanvas?.SetActive(false);
-
     /// <summary>The lack-of-coins dialog for a table costing <paramref name="fee"/>.</summary>
     public void showLackOfCoins(int fee)
     {

@@ -82,6 +82,12 @@ public sealed partial class InitMenuScript : Behaviour
 
         // Whatever a match changed, the balance shown is the server's.
         g.onlineManager.RefreshWallet();
+
+        // A match called off at the table comes back here saying why.
+        if (g.onlineManager.TakeNotice() is { } notice && matchPlayer.Exists())
+        {
+            matchPlayer!.GetComponent<SetMyData>()?.ShowNotice(notice);
+        }
     }
 
     protected override void Update()

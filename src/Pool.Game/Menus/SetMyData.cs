@@ -5,7 +5,7 @@ using Pool.Game.Core;
 
 namespace Pool.Game.Menus;
 
-/// <summary>The own side of the matchmaking panel: name and picture, and its back button.</summary>
+/// <summary>The own side of the matchmaking screen: name and picture, and its back button; starts each search's screen.</summary>
 public sealed class SetMyData : Behaviour
 {
     public Image? avatar;
@@ -13,11 +13,27 @@ public sealed class SetMyData : Behaviour
     public GameObject? controlAvatars;
     public GameObject? backButton;
 
-    /// <summary>Opens the panel showing the player.</summary>
+    /// <summary>Opens the screen for a new search, showing the player.</summary>
     public void MatchPlayer()
     {
+        ShowPlayer();
+        Screen?.reset();
+    }
+
+    /// <summary>Opens the screen only to say why a match did not go ahead.</summary>
+    public void ShowNotice(string message)
+    {
+        ShowPlayer();
+        Screen?.ShowNotice(message);
+    }
+
+    public void setBackButton(bool active) => backButton?.SetActive(active);
+
+    private ControlAvatars? Screen => controlAvatars.Exists() ? controlAvatars!.GetComponent<ControlAvatars>() : null;
+
+    private void ShowPlayer()
+    {
         var g = GameManager.Instance;
-        gameObject.SetActive(true);
         if (name.Exists())
         {
             name!.text = g.nameMy ?? string.Empty;
@@ -28,6 +44,4 @@ public sealed class SetMyData : Behaviour
             avatar!.sprite = g.avatarMy ?? AvatarArt.Avatar(g.onlineManager?.BackendId ?? g.nameMy ?? string.Empty);
         }
     }
-
-    public void setBackButton(bool active) => backButton?.SetActive(active);
 }

@@ -56,12 +56,6 @@ public sealed partial class OnlineManager
     /// <summary>Ends the realtime connection at the player's request; it then ends as a lost one does.</summary>
     public void DisconnecteFromRealtime() => realtime?.Disconnect();
 
-    /// <summary>
-    /// Online matches come with the matchmaking screen; until then the menu's matchmaking panel says so.
-    /// This is where the room for a random match will be joined.
-    /// </summary>
-    public void JoinRoomAndStartGame() => Log.Info("Matchmaking: online matches are not open yet.");
-
     private IRealtimeClient OpenRealtime()
     {
         CloseRealtime();
@@ -70,6 +64,7 @@ public sealed partial class OnlineManager
         client.ConnectedToMaster += OnConnectedToMaster;
         client.JoinedLobby += OnJoinedLobby;
         client.Disconnected += OnRealtimeDisconnected;
+        ListenToRooms(client);
         realtime = client;
         GameServices.Realtime = client;
         return client;
@@ -91,6 +86,7 @@ public sealed partial class OnlineManager
     private void OnRealtimeDisconnected(DisconnectCause cause)
     {
         Log.Info($"Realtime disconnected ({cause}).");
+        searching = false;
         if (reachedMenu)
         {
             switchUser();
@@ -121,6 +117,7 @@ public sealed partial class OnlineManager
         client.ConnectedToMaster -= OnConnectedToMaster;
         client.JoinedLobby -= OnJoinedLobby;
         client.Disconnected -= OnRealtimeDisconnected;
+        StopListeningToRooms(client);
         client.Disconnect();
         client.Dispose();
         if (ReferenceEquals(GameServices.Realtime, client))

@@ -14,7 +14,7 @@ namespace Pool.Game.Online;
 /// of a request is checked against the login attempt it belongs to, so an answer that arrives after a
 /// retry or a log-out changes nothing.
 /// </summary>
-public sealed partial class OnlineManager : Behaviour, IEntryFeeCharger
+public sealed partial class OnlineManager : Behaviour
 {
     public const string ObjectName = "OnlineManager";
 
@@ -75,7 +75,10 @@ public sealed partial class OnlineManager : Behaviour, IEntryFeeCharger
         loginManager ??= GameObject.Find(LoginManager.ObjectName)?.GetComponent<LoginManager>();
     }
 
-    protected override void Update() => chatClient?.Service();
+    protected override void Update()
+    {
+        chatClient?.Service();
+    }
 
     protected override void OnDestroy()
     {

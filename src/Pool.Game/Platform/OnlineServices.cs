@@ -56,7 +56,10 @@ public sealed class OnlineServices : IWorldService<OnlineServices>, IDisposable
     public IBackendClient NewBackendClient(Uri server) =>
         new HttpBackendClient(server, world.Dispatcher) { TitleId = StaticStrings.backendTitleID.Trim() };
 
-    public IRealtimeClient NewRealtimeClient() => new SignalRRealtimeClient(world.Dispatcher);
+    /// <summary>Makes each session's realtime client; a test puts its own relay in place.</summary>
+    public Func<World, IRealtimeClient>? RealtimeClientFactory { get; set; }
+
+    public IRealtimeClient NewRealtimeClient() => RealtimeClientFactory?.Invoke(world) ?? new SignalRRealtimeClient(world.Dispatcher);
 
     public IChatClient NewChatClient(Uri server) => new SignalRChatClient(server);
 

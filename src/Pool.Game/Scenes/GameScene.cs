@@ -31,6 +31,9 @@ public static class GameScene
 
         var parts = new TableParts();
         GameSceneHud.Build(parts);
+
+        // The quick messages of an online match, opened by the display's chat button.
+        QuickMessagePanel.BuildForTable(parts.ChatButton);
         GameSceneControls.Build(parts);
         GameSceneBalls.Build(parts);
         Wire(parts);

@@ -11,7 +11,7 @@ public static class GameScenes
         SceneManager.RegisterScene(SceneNames.LoginSplash, LoginSplashScene.Build);
         SceneManager.RegisterScene(SceneNames.Menu, MenuScene.Build);
         SceneManager.RegisterScene(SceneNames.GameScene, GameScene.Build);
-        SceneManager.RegisterScene(SceneNames.WinnerScene, EmptyScene.Build);
+        SceneManager.RegisterScene(SceneNames.WinnerScene, WinnerScene.Build);
         DemoTableScene.Register();
         Desktop.DesktopShell.Install();
     }

@@ -8,7 +8,7 @@ using Pool.Game.Online;
 
 namespace Pool.Game.Scenes;
 
-/// <summary>The menu's dialogs: too few coins, rename, coming soon, the guest's log-out, and the matchmaking panel.</summary>
+/// <summary>The menu's dialogs: too few coins, rename, coming soon, the guest's log-out, and the matchmaking screen.</summary>
 internal static class MenuDialogs
 {
     public static void Build(Canvas canvas, InitMenuScript menu)
@@ -17,7 +17,7 @@ internal static class MenuDialogs
         Rename(canvas, menu);
         ComingSoon(canvas, menu);
         SwitchUser(canvas, menu);
-        Matchmaking(canvas, menu);
+        MatchmakingPanel.Build(canvas, menu);
     }
 
     private static void LackOfCoins(Canvas canvas, InitMenuScript menu)
@@ -72,31 +72,6 @@ internal static class MenuDialogs
     private static void Closable(GameObject root)
     {
         BackClosable.On(root, () => root.SetActive(false));
-        root.SetActive(false);
-    }
-
-    /// <summary>The matchmaking panel: the player's side, and the word that online matches open soon.</summary>
-    private static void Matchmaking(Canvas canvas, InitMenuScript menu)
-    {
-        var (root, panel) = UiKit.Dialog(canvas, "MatchPlayersPanel", new Vector2(600f, 420f), "Online matches open soon");
-        var match = root.AddComponent<SetMyData>();
-        var frame = UiFactory.Image("MatchAvatarFrame", panel, new Vector2(0f, 86f), new Vector2(104f, 104f), UiArt.Disc(), MenuColors.Gold);
-        frame.raycastTarget = false;
-        var avatar = UiFactory.Image("MatchAvatar", frame, Vector2.Zero, new Vector2(96f, 96f), AvatarArt.Avatar(string.Empty), Color.white);
-        avatar.preserveAspect = true;
-        avatar.raycastTarget = false;
-        var name = UiKit.Line(panel, "MatchName", new Vector2(0f, 12f), new Vector2(400f, 34f), string.Empty, 24, MenuColors.Text);
-        name.fontStyle = FontStyle.Bold;
-        UiKit.Line(panel, "MatchText", new Vector2(0f, -54f), new Vector2(520f, 70f), "Matches against other players open in the next version. Until then, play the computer or a friend on this machine.", 17);
-        var back = UiKit.Secondary(panel, "MatchBack", new Vector2(0f, -150f), new Vector2(200f, 54f), "Back");
-        back.onClick.AddListener(menu.closeMatchmaking);
-        match.avatar = avatar;
-        match.name = name;
-        match.backButton = back.gameObject;
-        menu.matchPlayer = root;
-        menu.MatchPlayersCanvas = root;
-        menu.backButtonMatchPlayers = back.gameObject;
-        BackClosable.On(root, menu.closeMatchmaking);
         root.SetActive(false);
     }
 }

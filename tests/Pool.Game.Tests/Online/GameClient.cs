@@ -56,6 +56,17 @@ internal sealed class GameClient : IDisposable
 
     public void Start() => Host.LoadScene(SceneNames.LoginSplash);
 
+    /// <summary>A new guest (a profile of its own under <paramref name="profiles"/>) in the menu with its wallet read.</summary>
+    public static GameClient GuestInTheMenu(Uri services, string profiles)
+    {
+        var game = new GameClient(services, Path.Combine(profiles, Guid.NewGuid().ToString("N")));
+        game.Start();
+        game.Until(() => game.Shows("GuestButton"), "the login panel");
+        game.Click("GuestButton");
+        game.Until(() => game.Scene == SceneNames.Menu && game.Lines.Count(l => l.StartsWith("Wallet read", StringComparison.Ordinal)) >= 2, "the menu with its wallet");
+        return game;
+    }
+
     /// <summary>Steps until <paramref name="condition"/> holds, failing with the log when it does not within <paramref name="seconds"/>.</summary>
     public void Until(Func<bool> condition, string what, float seconds = 20f)
     {

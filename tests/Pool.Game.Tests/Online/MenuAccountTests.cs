@@ -34,7 +34,12 @@ public sealed class MenuAccountTests(ServicesFixture fixture) : IClassFixture<Se
         {
             Assert.Equal((table.TableNumber, table.Fee), (game.Game.tableNumber, game.Game.payoutCoins));
             Assert.Equal(game.Game.nameMy, game.TextOf("MatchName"));
-            game.Click("MatchBack");
+
+            // The balance here was only made up: the server checks its own wallet and turns the seat down.
+            game.Until(() => game.Shows("MatchNotice"), "the server's refusal");
+            Assert.Equal("This table's entry fee is 250 coins, more than your balance.", game.TextOf("MatchNoticeText"));
+            game.Click("MatchNoticeOk");
+            Assert.False(game.Shows("MatchPlayersPanel"));
             Assert.True(game.Shows("TableSelectPanel"));
         }
         else
@@ -176,13 +181,5 @@ public sealed class MenuAccountTests(ServicesFixture fixture) : IClassFixture<Se
     }
 
     /// <summary>A new guest in the menu, after the menu has read the wallet it opened with.</summary>
-    private GameClient InTheMenu()
-    {
-        var game = new GameClient(Services.Address, Path.Combine(profiles, Guid.NewGuid().ToString("N")));
-        game.Start();
-        game.Until(() => game.Shows("GuestButton"), "the login panel");
-        game.Click("GuestButton");
-        game.Until(() => game.Scene == SceneNames.Menu && game.Lines.Count(l => l.StartsWith("Wallet read", StringComparison.Ordinal)) >= 2, "the menu with its wallet");
-        return game;
-    }
+    private GameClient InTheMenu() => GameClient.GuestInTheMenu(Services.Address, profiles);
 }
