@@ -111,7 +111,7 @@ public sealed partial class InitMenuScript : Behaviour
             g.inviteFriendActivated = false;
         }
 
-        if (StaticStrings.showAdOnSelectTableScene)
+        if (AdSwitches.Current.showAdOnSelectTableScene)
         {
             (g.houseAdScript as IAdPanel)?.ShowAd();
         }
