@@ -28,6 +28,16 @@ public sealed partial class InitMenuScript
         }
     }
 
+    /// <summary>The balance's "+": the shop at its coin packs, when that tab is offered.</summary>
+    public void showCoinShop()
+    {
+        showAdStore();
+        if (!StaticStrings.hideCoinsTabInShop && shopPanel.Exists())
+        {
+            shopPanel!.showCoins();
+        }
+    }
+
     public void closeShop() => Close(shopPanel.Exists() ? shopPanel!.gameObject : null);
 
     /// <summary>A rewarded video for coins, when the video service has one ready.</summary>

@@ -89,6 +89,7 @@ internal static class AdOverlays
         var message = UiKit.Line(shade, "VideoAdMessage", new Vector2(0f, -150f), new Vector2(800f, 40f), string.Empty, 22, MenuColors.Text);
         player.messageText = message;
         var skip = UiKit.Secondary(shade, "VideoAdSkip", new Vector2(-40f, -40f), new Vector2(140f, 48f), "Skip", new Vector2(1f, 1f));
+        skip.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(-96f, -44f);
         skip.onClick.AddListener(player.skip);
         player.skipButton = skip.gameObject;
         var close = UiKit.Primary(shade, "VideoAdClose", new Vector2(0f, -220f), new Vector2(200f, 54f), "Close");
@@ -105,7 +106,7 @@ internal static class AdOverlays
 
     private static void Badge(Component parent, string name)
     {
-        var badge = UiFactory.Image(name, parent, new Vector2(70f, -30f), new Vector2(120f, 28f), UiArt.Panel(), MenuColors.Gold, new Vector2(0f, 1f));
+        var badge = UiFactory.Image(name, parent, new Vector2(96f, -40f), new Vector2(120f, 28f), UiArt.Panel(), MenuColors.Gold, new Vector2(0f, 1f));
         badge.type = ImageType.Sliced;
         badge.raycastTarget = false;
         UiKit.Line(badge, name + "Text", Vector2.Zero, new Vector2(120f, 28f), "AD", 16, new Color(0.16f, 0.11f, 0.02f)).fontStyle = FontStyle.Bold;

@@ -13,7 +13,7 @@ internal static class PaymentSheetView
     public static void Build(Canvas canvas, PaymentSheet sheet)
     {
         var (root, panel) = UiKit.Dialog(canvas, "PaymentSheet", new Vector2(560f, 400f), "Pool Store", MenuColors.Primary);
-        UiKit.Line(panel, "PaymentTestNote", new Vector2(0f, 110f), new Vector2(480f, 24f), "Test store: no money is charged.", 15, MenuColors.Muted);
+        UiKit.Line(panel, "PaymentTestNote", new Vector2(0f, 110f), new Vector2(480f, 24f), "Test store: no money is charged. Decline tries a refused payment.", 15, MenuColors.Muted);
         var coin = UiFactory.Image("PaymentCoin", panel, new Vector2(0f, 58f), new Vector2(52f, 52f), IconArt.Coin(), Color.white);
         coin.raycastTarget = false;
         var product = UiKit.Line(panel, "PaymentProduct", new Vector2(0f, 8f), new Vector2(480f, 40f), string.Empty, 28, MenuColors.Gold);

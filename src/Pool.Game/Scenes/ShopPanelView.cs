@@ -22,12 +22,8 @@ internal static class ShopPanelView
         UiKit.Line(root, "ShopHeading", new Vector2(0f, 262f), new Vector2(400f, 40f), "Shop", 30, MenuColors.Text).fontStyle = FontStyle.Bold;
         UiKit.Secondary(root, "ShopBack", new Vector2(-540f, 262f), new Vector2(140f, 48f), "Back").onClick.AddListener(menu.closeShop);
 
-        var pill = UiKit.Panel(root, "ShopCoinsPill", new Vector2(510f, 262f), new Vector2(200f, 50f));
-        var coin = UiFactory.Image("ShopCoinsIcon", pill, new Vector2(-70f, 0f), new Vector2(32f, 32f), IconArt.Coin(), Color.white);
-        coin.raycastTarget = false;
-        var balance = UiKit.Line(pill, "ShopCoinsText", new Vector2(14f, 0f), new Vector2(140f, 36f), "0", 24, MenuColors.Gold);
-        balance.fontStyle = FontStyle.Bold;
-        menu.coinsTextShop = balance.gameObject;
+        // The bar's balance above stays in view: it is the shop's too.
+        menu.coinsTextShop = menu.coinsText;
 
         var tabs = UiFactory.Element("ShopTabs", root, new Vector2(0f, 200f), new Vector2(640f, 50f));
         var coinsTab = Tab(tabs, "CoinsTab", new Vector2(-210f, 0f), "Coins", shop.showCoins);
@@ -51,13 +47,13 @@ internal static class ShopPanelView
     public static RectTransform Page(Component parent, string name) =>
         UiFactory.Element(name, parent, new Vector2(0f, -70f), PageSize);
 
-    /// <summary>A coin and a price label beside it, for a card's bottom row.</summary>
+    /// <summary>A price label with its coin, for a card's bottom row; hiding the label hides the coin.</summary>
     public static Text Price(Component card, string name, Vector2 position)
     {
-        var coin = UiFactory.Image(name + "Coin", card, position, new Vector2(24f, 24f), IconArt.Coin(), Color.white);
-        coin.raycastTarget = false;
         var price = UiKit.Line(card, name, position + new Vector2(64f, 0f), new Vector2(110f, 28f), "…", 20, MenuColors.Gold, TextAnchor.MiddleLeft);
         price.fontStyle = FontStyle.Bold;
+        var coin = UiFactory.Image(name + "Coin", price, new Vector2(-64f, 0f), new Vector2(24f, 24f), IconArt.Coin(), Color.white);
+        coin.raycastTarget = false;
         return price;
     }
 

@@ -61,6 +61,11 @@ public sealed class CueShopController : Behaviour
         var g = GameManager.Instance;
         own = OwnedItems.Owns(g.ownedCues, index);
         SetText(priceText, Priced ? PriceLabel.Format(price) : "…");
+        if (priceText.Exists())
+        {
+            // An owned cue has nothing left to pay; its button says what it can do.
+            priceText!.gameObject.SetActive(!own);
+        }
         Light(forceIndicators, additionalPower, 0);
         Light(aimIndicators, additionalAim, 1);
         Light(timeIndicators, additionalTime, 2);

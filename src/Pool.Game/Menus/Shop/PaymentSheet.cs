@@ -33,7 +33,7 @@ public sealed class PaymentSheet : Behaviour, IPaymentSheet
         Set(productText, order.Coins > 0 ? PriceLabel.Format(order.Coins) + " coins" : order.ProductId);
         Set(priceText, order.PriceText);
         Set(statusText, string.Empty);
-        if (confirmButton?.GetComponentInChildren<Text>() is { } pay)
+        if (confirmButton?.GetComponentInChildren<Text>(true) is { } pay)
         {
             pay.text = "Pay " + order.PriceText;
         }
