@@ -47,8 +47,8 @@ internal static class ShopChatPage
 
         item.bubbles = bubbles;
         item.priceText = ShopPanelView.Price(card, "ChatPrice", new Vector2(-118f, -78f));
+        // Each copy's button is bound to its own item when the copy is made.
         var button = UiKit.Primary(card, "ChatBuy", new Vector2(72f, -78f), new Vector2(124f, 44f), ChatShopController.BuyLabel);
-        button.onClick.AddListener(item.buyChat);
         item.button = button;
         item.buttonText = button.GetComponentInChildren<Text>();
         card.gameObject.SetActive(false);

@@ -116,6 +116,24 @@ internal sealed class GameClient : IDisposable
         return GameObject.Find(name)?.GetComponent<Text>()?.text;
     }
 
+    /// <summary>A new guest in the menu, after the menu has read the wallet it opened with.</summary>
+    public static GameClient GuestInTheMenu(Uri services, string profileRoot)
+    {
+        var game = new GameClient(services, profileRoot);
+        game.Start();
+        game.Until(() => game.Shows("GuestButton"), "the login panel");
+        game.Click("GuestButton");
+        game.Until(() => game.Scene == SceneNames.Menu && game.Lines.Count(l => l.StartsWith("Wallet read", StringComparison.Ordinal)) >= 2, "the menu with its wallet");
+        return game;
+    }
+
+    /// <summary>The label of the shown button named <paramref name="name"/>.</summary>
+    public string LabelOf(string name)
+    {
+        Host.World.MakeCurrent();
+        return GameObject.Find(name)?.GetComponentInChildren<Text>(true)?.text ?? throw new InvalidOperationException($"No shown button named {name}.");
+    }
+
     public void Dispose()
     {
         // An awaiting test may come back on another thread: the world's components need it current to close.

@@ -118,10 +118,6 @@ public sealed class MenuAccountTests(ServicesFixture fixture) : IClassFixture<Se
     public async Task A_guest_is_warned_before_logging_out_which_ends_the_session_and_its_connections_and_forgets_every_stored_setting()
     {
         using var game = InTheMenu();
-        game.Click("ShopButton");
-        Assert.Equal("Shop", game.TextOf("ComingSoonDialogTitle"));
-        game.Click("ComingSoonClose");
-
         game.Click("SwitchUserButton");
         Assert.True(game.Shows("SwitchUserDialog"));
         Assert.Equal(InitMenuScript.GuestLogOutWarning, game.TextOf("SwitchUserText"));
@@ -175,14 +171,5 @@ public sealed class MenuAccountTests(ServicesFixture fixture) : IClassFixture<Se
         return cause ?? throw new TimeoutException("The chat service neither took nor refused the ticket.");
     }
 
-    /// <summary>A new guest in the menu, after the menu has read the wallet it opened with.</summary>
-    private GameClient InTheMenu()
-    {
-        var game = new GameClient(Services.Address, Path.Combine(profiles, Guid.NewGuid().ToString("N")));
-        game.Start();
-        game.Until(() => game.Shows("GuestButton"), "the login panel");
-        game.Click("GuestButton");
-        game.Until(() => game.Scene == SceneNames.Menu && game.Lines.Count(l => l.StartsWith("Wallet read", StringComparison.Ordinal)) >= 2, "the menu with its wallet");
-        return game;
-    }
+    private GameClient InTheMenu() => GameClient.GuestInTheMenu(Services.Address, Path.Combine(profiles, Guid.NewGuid().ToString("N")));
 }

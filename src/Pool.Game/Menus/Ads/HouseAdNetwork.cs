@@ -21,8 +21,8 @@ public sealed class HouseAdNetwork : Behaviour, IInterstitialService
         for (var i = loading.Count - 1; i >= 0; i--)
         {
             var ad = loading[i];
-            ad.Remaining -= Time.deltaTime;
-            if (ad.Remaining <= 0f)
+            ad.Elapsed += Time.deltaTime;
+            if (ad.Elapsed >= loadSeconds)
             {
                 loading.RemoveAt(i);
                 ad.FinishLoading();
@@ -45,7 +45,7 @@ public sealed class HouseAdNetwork : Behaviour, IInterstitialService
 
         public bool IsLoaded { get; private set; }
 
-        public float Remaining { get; set; }
+        public float Elapsed { get; set; }
 
         public void Load()
         {
@@ -54,7 +54,7 @@ public sealed class HouseAdNetwork : Behaviour, IInterstitialService
                 return;
             }
 
-            Remaining = network.loadSeconds;
+            Elapsed = 0f;
             network.loading.Add(this);
         }
 

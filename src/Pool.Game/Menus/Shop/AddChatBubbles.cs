@@ -44,6 +44,10 @@ public sealed class AddChatBubbles : Behaviour
                 item.SetActive(true);
                 var pack = item.GetComponent<ChatShopController>()!;
                 Name(pack, packs[i].Index.ToString(CultureInfo.InvariantCulture));
+
+                // A copied button still calls the template's item: each copy's calls its own.
+                pack.button?.onClick.RemoveAllListeners();
+                pack.button?.onClick.AddListener(pack.buyChat);
                 items.Add(pack);
             }
 
