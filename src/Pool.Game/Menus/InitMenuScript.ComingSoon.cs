@@ -10,12 +10,11 @@ public sealed partial class InitMenuScript
     /// <summary>Opens the friends list; until it exists, says it is coming.</summary>
     public void showSocialFriends()
     {
+        showComingSoon("Friends", "Your friends list, who is online and challenges to a match open soon.");
         if (AdSwitches.Current.showAdOnFriendsScene)
         {
             (GameManager.Instance.houseAdScript as IAdPanel)?.ShowAd();
         }
-
-        showComingSoon("Friends", "Your friends list, who is online and challenges to a match open soon.");
     }
 
     /// <summary>Inviting social-network friends; comes with the friends list.</summary>

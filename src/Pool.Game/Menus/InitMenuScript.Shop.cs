@@ -12,19 +12,19 @@ public sealed partial class InitMenuScript
     /// <summary>The shop's panel with its three tabs.</summary>
     public ShopPanel? shopPanel;
 
-    /// <summary>Opens the shop, after the house advertisement when that switch is on.</summary>
+    /// <summary>Opens the shop, with the house advertisement over it when that switch is on (so the back key closes the advertisement first).</summary>
     public void showAdStore()
     {
-        if (AdSwitches.Current.showAdOnStoreScene)
-        {
-            (GameManager.Instance.houseAdScript as IAdPanel)?.ShowAd();
-        }
-
         if (shopPanel.Exists())
         {
             menuCanvas?.SetActive(false);
             gameTitle?.SetActive(false);
             shopPanel!.Open();
+        }
+
+        if (AdSwitches.Current.showAdOnStoreScene)
+        {
+            (GameManager.Instance.houseAdScript as IAdPanel)?.ShowAd();
         }
     }
 
