@@ -171,5 +171,12 @@ public sealed class MenuAccountTests(ServicesFixture fixture) : IClassFixture<Se
         return cause ?? throw new TimeoutException("The chat service neither took nor refused the ticket.");
     }
 
-    private GameClient InTheMenu() => GameClient.GuestInTheMenu(Services.Address, Path.Combine(profiles, Guid.NewGuid().ToString("N")));
+    /// <summary>A guest in the menu; the screens' advertisements are off, so none comes over a panel these tests open.</summary>
+    private GameClient InTheMenu()
+    {
+        var game = GameClient.GuestInTheMenu(Services.Address, Path.Combine(profiles, Guid.NewGuid().ToString("N")));
+        game.Host.World.MakeCurrent();
+        Pool.Game.Core.AdSwitches.Current.AllOff();
+        return game;
+    }
 }
