@@ -127,6 +127,25 @@ internal sealed class GameClient : IDisposable
         return game;
     }
 
+    /// <summary>A new social-network user, made through the game's sign-in screens, in the menu.</summary>
+    public static GameClient SocialInTheMenu(Uri services, string profileRoot, string email, string firstName)
+    {
+        var game = new GameClient(services, profileRoot);
+        game.Start();
+        game.Until(() => game.Shows("SocialButton"), "the login panel");
+        game.Click("SocialButton");
+        game.Click("SocialContinue");
+        game.Type(email);
+        game.Press(Key.Tab);
+        game.Type("secret1");
+        game.Press(Key.Enter);
+        game.Until(() => game.Shows("SocialFirstName"), "the first-name field");
+        game.Type(firstName);
+        game.Press(Key.Enter);
+        game.Until(() => game.Scene == SceneNames.Menu && game.Lines.Count(l => l.StartsWith("Wallet read", StringComparison.Ordinal)) >= 2, "the menu with its wallet");
+        return game;
+    }
+
     /// <summary>The label of the shown button named <paramref name="name"/>.</summary>
     public string LabelOf(string name)
     {
