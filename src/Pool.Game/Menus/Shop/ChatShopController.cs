@@ -67,6 +67,11 @@ public sealed class ChatShopController : Behaviour
     public void ShowOwnership()
     {
         var owned = OwnedItems.Owns(GameManager.Instance.ownedChats, index);
+        if (priceText.Exists())
+        {
+            priceText!.gameObject.SetActive(!owned);
+        }
+
         if (buttonText.Exists())
         {
             buttonText!.text = owned ? OwnedLabel : BuyLabel;
