@@ -71,6 +71,20 @@ public sealed partial class InitMenuScript
         }
     }
 
+    /// <summary>The lack-of-coins dialog for a shop item, through the menu when there is one.</summary>
+    public static void LackOfCoinsFor(string what, long price)
+    {
+        var g = GameManager.Instance;
+        if (g.initMenuScript.Exists())
+        {
+            g.initMenuScript!.showLackOfCoinsFor(what, price);
+        }
+        else
+        {
+            g.dialog?.SetActive(true);
+        }
+    }
+
     /// <summary>The lack-of-coins dialog for something of the shop that costs <paramref name="price"/>.</summary>
     public void showLackOfCoinsFor(string what, long price)
     {

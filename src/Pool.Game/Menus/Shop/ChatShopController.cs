@@ -118,16 +118,5 @@ public sealed class ChatShopController : Behaviour
         }
     }
 
-    private void ShowLackOfCoins()
-    {
-        var g = GameManager.Instance;
-        if (g.initMenuScript.Exists())
-        {
-            g.initMenuScript!.showLackOfCoinsFor("This chat pack", price);
-        }
-        else
-        {
-            g.dialog?.SetActive(true);
-        }
-    }
+    private void ShowLackOfCoins() => InitMenuScript.LackOfCoinsFor("This chat pack", price);
 }

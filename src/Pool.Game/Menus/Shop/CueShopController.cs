@@ -158,18 +158,7 @@ public sealed class CueShopController : Behaviour
         }
     }
 
-    private void ShowLackOfCoins()
-    {
-        var g = GameManager.Instance;
-        if (g.initMenuScript.Exists())
-        {
-            g.initMenuScript!.showLackOfCoinsFor("This cue", price);
-        }
-        else
-        {
-            g.dialog?.SetActive(true);
-        }
-    }
+    private void ShowLackOfCoins() => InitMenuScript.LackOfCoinsFor("This cue", price);
 
     private void Light(Image[] indicators, int lit, int kind)
     {
