@@ -20,7 +20,9 @@ internal static class AdOverlays
 
     public static void Build()
     {
-        if (GameManager.Instance.houseAdScript.Exists())
+        // One per logged-in player; a menu without one goes straight to the login.
+        var g = GameManager.Instance;
+        if (g.houseAdScript.Exists() || g.onlineManager?.BackendId is null)
         {
             return;
         }
