@@ -84,6 +84,12 @@ public sealed class IAPController : Behaviour, IPurchaseListener
     public void ProcessPurchase(StoreOrder order, WalletResult wallet)
     {
         ArgumentNullException.ThrowIfNull(order);
+        if (!IsAlive)
+        {
+            // The player has logged out since: this wallet is not the one on screen now.
+            return;
+        }
+
         if (order.Coins > 0)
         {
             Log.Info($"IAP: {order.ProductId} paid, {order.Coins.ToString(CultureInfo.InvariantCulture)} coins credited.");
