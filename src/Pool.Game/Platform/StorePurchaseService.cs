@@ -46,16 +46,7 @@ public sealed class StorePurchaseService(IBackendClient backend, IPaymentSheet s
             _ => listener.OnInitializeFailed(PurchaseFailure.PurchasingUnavailable));
 
         // Paid orders are credited whether or not the store sells today.
-        backend.GetPendingOrders(
-            pending =>
-            {
-                foreach (var order in pending.Orders)
-                {
-                    Log.Info($"Store: order {order.OrderId} was paid but not confirmed; finishing it.");
-                    Deliver(order, pending.Wallet);
-                }
-            },
-            error => Log.Error("Store: the paid orders could not be read (" + error.Message + "); they stay for the next start."));
+        FinishPending();
     }
 
     public string? PriceText(string productId) => ready && products.TryGetValue(productId, out var product) ? product.PriceText : null;
@@ -111,11 +102,25 @@ public sealed class StorePurchaseService(IBackendClient backend, IPaymentSheet s
             },
             error =>
             {
-                // A pay whose answer was lost is found again by the next start's pending query.
+                // The pay may have gone through with its answer lost: the paid orders say.
                 sheet.Hide();
                 Failed(order.ProductId, PurchaseFailure.Unknown, error);
+                FinishPending();
             });
     }
+
+    /// <summary>Hands over and confirms every order paid but not confirmed; what stays unread is asked again at the next start.</summary>
+    private void FinishPending() =>
+        backend.GetPendingOrders(
+            pending =>
+            {
+                foreach (var order in pending.Orders)
+                {
+                    Log.Info($"Store: order {order.OrderId} was paid but not confirmed; finishing it.");
+                    Deliver(order, pending.Wallet);
+                }
+            },
+            error => Log.Error("Store: the paid orders could not be read (" + error.Message + "); they stay for the next start."));
 
     private void Deliver(StoreOrder order, WalletResult wallet)
     {
