@@ -92,9 +92,22 @@ internal static class ObjectCloner
     {
         foreach (var field in FieldsOf(copy.GetType()))
         {
-            if (field.GetValue(copy) is EngineObject value && map.TryGetValue(value, out var replacement))
+            var value = field.GetValue(copy);
+            if (value is EngineObject one && map.TryGetValue(one, out var replacement))
             {
                 field.SetValue(copy, replacement);
+            }
+            else if (value is Array many && typeof(EngineObject).IsAssignableFrom(many.GetType().GetElementType()))
+            {
+                // The copy gets an array of its own: sharing the template's would point it at the template's objects.
+                var own = Array.CreateInstance(many.GetType().GetElementType()!, many.Length);
+                for (var i = 0; i < many.Length; i++)
+                {
+                    var element = many.GetValue(i);
+                    own.SetValue(element is EngineObject e && map.TryGetValue(e, out var mapped) ? mapped : element, i);
+                }
+
+                field.SetValue(copy, own);
             }
         }
     }
@@ -113,7 +126,8 @@ internal static class ObjectCloner
             {
                 foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 {
-                    if (typeof(EngineObject).IsAssignableFrom(f.FieldType) || f.FieldType == typeof(object) || f.FieldType.IsInterface)
+                    var element = f.FieldType.IsArray ? f.FieldType.GetElementType()! : f.FieldType;
+                    if (typeof(EngineObject).IsAssignableFrom(element) || f.FieldType == typeof(object) || f.FieldType.IsInterface)
                     {
                         fields.Add(f);
                     }

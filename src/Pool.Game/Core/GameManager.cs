@@ -2,6 +2,7 @@ using System.Numerics;
 using Pool.Engine;
 using Pool.Engine.Audio;
 using Pool.Engine.Rendering;
+using Pool.Engine.UI;
 using Pool.Game.Balls;
 using Pool.Game.Menus;
 using Pool.Game.Online;
@@ -64,7 +65,7 @@ public sealed class GameManager : IWorldService<GameManager>
     public int stripedPoted;
     public bool noTypesPotedStriped;
     public bool noTypesPotedSolid;
-    public GameObject? usingCueText;
+    public Text? usingCueText;
     public int ballTouchedBand;
     public bool receivedInitPositions;
     public Vector3[]? initPositions;
@@ -107,6 +108,9 @@ public sealed class GameManager : IWorldService<GameManager>
     public ControlAvatars? controlAvatars;
     public Behaviour? interstitialAds;
     public Behaviour? houseAdScript;
+
+    /// <summary>The placement-based video service of the menu's free-coins button.</summary>
+    public IRewardedVideoService? videoAds;
     public ConnectionLostController? connectionLost;
     public bool opponentActive = true;
     public int payoutCoins = 15000000;

@@ -117,12 +117,13 @@ public sealed partial class InitMenuScript : Behaviour
             g.inviteFriendActivated = false;
         }
 
-        if (StaticStrings.showAdOnSelectTableScene)
+        Open(tablesCanvas);
+
+        // Over the tables, so the back key closes the advertisement first.
+        if (AdSwitches.Current.showAdOnSelectTableScene)
         {
             (g.houseAdScript as IAdPanel)?.ShowAd();
         }
-
-        Open(tablesCanvas);
     }
 
     public void backToMenuFromTableSelect() => Close(tablesCanvas);

@@ -35,7 +35,7 @@ public sealed partial class WinnerControllerScript
     public void loadMenuScene()
     {
         var g = GameManager.Instance;
-        if (g.offlineMode && StaticStrings.showAdWhenLeaveGame)
+        if (g.offlineMode && AdSwitches.Current.showAdWhenLeaveGame)
         {
             (g.houseAdScript as IAdPanel)?.ShowAd();
         }

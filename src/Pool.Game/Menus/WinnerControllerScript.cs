@@ -149,7 +149,7 @@ public sealed partial class WinnerControllerScript : Behaviour
             rematchButton?.SetActive(false);
         }
 
-        if (StaticStrings.showAdOnGameOverScene)
+        if (AdSwitches.Current.showAdOnGameOverScene)
         {
             (g.houseAdScript as IAdPanel)?.ShowAd();
         }

@@ -77,17 +77,34 @@ public sealed partial class OnlineManager
         RequestWalletChange($"a change of {count.ToString(CultureInfo.InvariantCulture)} coins");
     }
 
-    /// <summary>Asks the server to put cue <paramref name="index"/> in use; its ratings are the server's, whatever was asked.</summary>
-    public void setUsedCue(int index, int power, int aim, int time) =>
+    /// <summary>
+    /// Asks the server to put cue <paramref name="index"/> in use; its ratings are the server's, whatever
+    /// was asked. <paramref name="done"/> runs once the server has agreed.
+    /// </summary>
+    public void setUsedCue(int index, int power, int aim, int time, Action? done = null, Action<BackendError>? refused = null) =>
         RequestWalletChange(
             $"cue {index.ToString(CultureInfo.InvariantCulture)} in use (ratings {power}, {aim}, {time} asked)",
-            (client, ok, refused) => client.UseCue(index, ok, refused));
+            (client, ok, no) => client.UseCue(index, ok, no),
+            done,
+            refused);
 
-    /// <summary>Asks the server for cue <paramref name="index"/>; the owned cues follow its answer.</summary>
-    public void updateBoughtCues(int index) => RequestWalletChange($"buying cue {index.ToString(CultureInfo.InvariantCulture)}");
+    /// <summary>Buys cue <paramref name="index"/> at the server's price, in one operation that takes the coins and grants the cue.</summary>
+    public void updateBoughtCues(int index, Action? done = null, Action<BackendError>? refused = null) =>
+        RequestWalletChange($"buying cue {index.ToString(CultureInfo.InvariantCulture)}", (client, ok, no) => client.BuyCue(index, ok, no), done, refused);
 
-    /// <summary>Asks the server for chat pack <paramref name="index"/>; the owned packs follow its answer.</summary>
-    public void updateBoughtChats(int index) => RequestWalletChange($"buying chat pack {index.ToString(CultureInfo.InvariantCulture)}");
+    /// <summary>Buys chat pack <paramref name="index"/> at the server's price, as <see cref="updateBoughtCues"/> does a cue.</summary>
+    public void updateBoughtChats(int index, Action? done = null, Action<BackendError>? refused = null) =>
+        RequestWalletChange($"buying chat pack {index.ToString(CultureInfo.InvariantCulture)}", (client, ok, no) => client.BuyChatPack(index, ok, no), done, refused);
+
+    /// <summary>Claims the reward of a video watched to its end; the server pays it once it has timed the session itself.</summary>
+    public void claimVideoReward(string sessionId, Action? done = null) =>
+        RequestWalletChange(
+            "the reward of a watched video",
+            (client, ok, no) => client.FinishRewardedVideo(sessionId, reward => ok(reward.Wallet), no),
+            done);
+
+    /// <summary>Takes a wallet that another of the server's answers carried (a paid order's).</summary>
+    public void TakeWallet(WalletResult wallet) => ApplyWallet(wallet);
 
     public void updateCoinsTextMenu() => ShowBalance(GameManager.Instance.coinsTextMenu);
 
@@ -101,10 +118,12 @@ public sealed partial class OnlineManager
     /// answers with the new wallet; that answer replaces the local one, and a refusal leaves it as it
     /// was. Asked for something the services have no operation for yet, it reads the wallet again.
     /// </summary>
-    private void RequestWalletChange(string what, Action<IBackendClient, Action<WalletResult>, Action<BackendError>>? call = null)
+    private void RequestWalletChange(
+        string what, Action<IBackendClient, Action<WalletResult>, Action<BackendError>>? call = null, Action? done = null, Action<BackendError>? refused = null)
     {
         if (backend is null || BackendId is null)
         {
+            refused?.Invoke(new BackendError(0, 0, BackendError.NotLoggedIn, "Not logged in."));
             return;
         }
 
@@ -117,11 +136,16 @@ public sealed partial class OnlineManager
         var mine = attempt;
         call(
             backend,
-            Live<WalletResult>(mine, ApplyWallet),
+            Live<WalletResult>(mine, wallet =>
+            {
+                ApplyWallet(wallet);
+                done?.Invoke();
+            }),
             Live<BackendError>(mine, error =>
             {
                 OnBackendError(error);
                 Log.Error($"Wallet: {what} was refused ({error.Message}); the wallet stays as it was.");
+                refused?.Invoke(error);
             }));
     }
 

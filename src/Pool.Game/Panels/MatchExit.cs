@@ -18,7 +18,7 @@ public static class MatchExit
         g.resetAllData();
         SceneManager.LoadScene(SceneNames.Menu);
         GameServices.Realtime.KeepAliveInBackground = 0f;
-        if (StaticStrings.showAdWhenLeaveGame)
+        if (AdSwitches.Current.showAdWhenLeaveGame)
         {
             (g.houseAdScript as IAdPanel)?.ShowAd();
         }

@@ -41,7 +41,7 @@ internal static class MenuTopBar
         amount.fontStyle = FontStyle.Bold;
         var more = UiFactory.Button("CoinsShopButton", coins, new Vector2(88f, 0f), new Vector2(40f, 40f), UiArt.Disc(), MenuColors.Primary, "+", 26, MenuColors.Text);
         more.targetGraphic = more.GetComponent<Image>();
-        more.onClick.AddListener(menu.showAdStore);
+        more.onClick.AddListener(menu.showCoinShop);
         menu.coinsText = amount.gameObject;
 
         var tools = UiFactory.Element(ToolbarName, canvas, new Vector2(-24f, -32f), new Vector2(280f, 44f), new Vector2(1f, 1f), new Vector2(1f, 1f));

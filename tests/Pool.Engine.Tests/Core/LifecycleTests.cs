@@ -160,6 +160,7 @@ public sealed class LifecycleTests : IDisposable
         var linker = template.AddComponent<Linker>();
         linker.target = child;
         linker.outside = elsewhere;
+        linker.parts = [child, elsewhere];
         linker.numbers.Add(1);
 
         var copy = GameObject.Instantiate(template);
@@ -170,6 +171,9 @@ public sealed class LifecycleTests : IDisposable
         Assert.NotSame(child, copiedChild);
         Assert.Same(copiedChild, copiedLinker.target);
         Assert.Same(linker.outside, copiedLinker.outside);
+        Assert.NotSame(linker.parts, copiedLinker.parts);
+        Assert.Equal([copiedChild, elsewhere], copiedLinker.parts);
+        Assert.Equal([child, elsewhere], linker.parts);
         Assert.Equal(8, copy.layer);
         Assert.Equal("Ball", copy.tag);
         copiedLinker.numbers.Add(2);
@@ -193,6 +197,7 @@ public sealed class LifecycleTests : IDisposable
     {
         public GameObject? target;
         public GameObject? outside;
+        public GameObject[] parts = [];
         public List<int> numbers = [];
         public int awakeCount;
 

@@ -1,5 +1,6 @@
 using Pool.Game.Platform;
 using Pool.Protocol.Backend;
+using Pool.Protocol.Shop;
 
 namespace Pool.Game.Tests.Online;
 
@@ -28,6 +29,18 @@ internal sealed class Backend : IDisposable
         var friends = await Call<IReadOnlyList<FriendInfo>>((ok, err) => client.GetFriends(false, ok, err));
         return friends.Single(f => f.BackendId == backendId).DisplayName;
     }
+
+    /// <summary>Opens an order for <paramref name="productId"/> and pays it, as a client that then died would have.</summary>
+    public async Task<OrderResult> PaidOrder(string productId)
+    {
+        var id = Guid.NewGuid().ToString("N");
+        await Call<OrderResult>((ok, err) => client.CreateOrder(id, productId, "en-US", ok, err));
+        return await Call<OrderResult>((ok, err) => client.PayOrder(id, ok, err));
+    }
+
+    public Task<WalletResult> Wallet() => Call<WalletResult>((ok, err) => client.GetWallet(ok, err));
+
+    public Task<PendingOrdersResult> PendingOrders() => Call<PendingOrdersResult>((ok, err) => client.GetPendingOrders(ok, err));
 
     public void Dispose() => client.Dispose();
 

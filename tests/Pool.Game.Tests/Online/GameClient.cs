@@ -56,15 +56,23 @@ internal sealed class GameClient : IDisposable
 
     public void Start() => Host.LoadScene(SceneNames.LoginSplash);
 
-    /// <summary>A new guest (a profile of its own under <paramref name="profiles"/>) in the menu with its wallet read.</summary>
-    public static GameClient GuestInTheMenu(Uri services, string profiles)
+    /// <summary>A new guest (its profile at <paramref name="profileRoot"/>) in the menu with its wallet read.</summary>
+    public static GameClient GuestInTheMenu(Uri services, string profileRoot)
     {
-        var game = new GameClient(services, Path.Combine(profiles, Guid.NewGuid().ToString("N")));
+        var game = new GameClient(services, profileRoot);
         game.Start();
         game.Until(() => game.Shows("GuestButton"), "the login panel");
         game.Click("GuestButton");
         game.Until(() => game.Scene == SceneNames.Menu && game.Lines.Count(l => l.StartsWith("Wallet read", StringComparison.Ordinal)) >= 2, "the menu with its wallet");
         return game;
+    }
+
+    /// <summary>Turns the screens' advertisements off, so none comes over a panel a test opens.</summary>
+    public GameClient AdvertsOff()
+    {
+        Host.World.MakeCurrent();
+        Pool.Game.Core.AdSwitches.Current.AllOff();
+        return this;
     }
 
     /// <summary>Steps until <paramref name="condition"/> holds, failing with the log when it does not within <paramref name="seconds"/>.</summary>
@@ -125,6 +133,32 @@ internal sealed class GameClient : IDisposable
     {
         Host.World.MakeCurrent();
         return GameObject.Find(name)?.GetComponent<Text>()?.text;
+    }
+
+    /// <summary>A new social-network user, made through the game's sign-in screens, in the menu.</summary>
+    public static GameClient SocialInTheMenu(Uri services, string profileRoot, string email, string firstName)
+    {
+        var game = new GameClient(services, profileRoot);
+        game.Start();
+        game.Until(() => game.Shows("SocialButton"), "the login panel");
+        game.Click("SocialButton");
+        game.Click("SocialContinue");
+        game.Type(email);
+        game.Press(Key.Tab);
+        game.Type("secret1");
+        game.Press(Key.Enter);
+        game.Until(() => game.Shows("SocialFirstName"), "the first-name field");
+        game.Type(firstName);
+        game.Press(Key.Enter);
+        game.Until(() => game.Scene == SceneNames.Menu && game.Lines.Count(l => l.StartsWith("Wallet read", StringComparison.Ordinal)) >= 2, "the menu with its wallet");
+        return game;
+    }
+
+    /// <summary>The label of the shown button named <paramref name="name"/>.</summary>
+    public string LabelOf(string name)
+    {
+        Host.World.MakeCurrent();
+        return GameObject.Find(name)?.GetComponentInChildren<Text>(true)?.text ?? throw new InvalidOperationException($"No shown button named {name}.");
     }
 
     public void Dispose()

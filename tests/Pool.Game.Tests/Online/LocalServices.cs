@@ -19,8 +19,8 @@ internal sealed class LocalServices : IAsyncDisposable
 
     public string Outbox => Path.Combine(DataFolder, "outbox");
 
-    /// <summary>Fast password hashing and no rate limits, so tests can log in as often as they like.</summary>
-    public static async Task<LocalServices> StartAsync()
+    /// <summary>Fast password hashing and no rate limits, so tests can log in as often as they like; <paramref name="settings"/> on top.</summary>
+    public static async Task<LocalServices> StartAsync(IReadOnlyDictionary<string, string>? settings = null)
     {
         var folder = Directory.CreateTempSubdirectory("pool-online-tests-").FullName;
         var options = new PoolServerOptions { Port = 0, DataFolder = folder };
@@ -30,6 +30,11 @@ internal sealed class LocalServices : IAsyncDisposable
         {
             options.Settings[$"Pool:RateLimits:{name}PerAddress:PermitLimit"] = "0";
             options.Settings[$"Pool:RateLimits:{name}PerAccount:PermitLimit"] = "0";
+        }
+
+        foreach (var (key, value) in settings ?? new Dictionary<string, string>())
+        {
+            options.Settings[key] = value;
         }
 
         return new LocalServices(await PoolServer.StartAsync(options), folder);

@@ -123,10 +123,6 @@ public sealed class MenuAccountTests(ServicesFixture fixture) : IClassFixture<Se
     public async Task A_guest_is_warned_before_logging_out_which_ends_the_session_and_its_connections_and_forgets_every_stored_setting()
     {
         using var game = InTheMenu();
-        game.Click("ShopButton");
-        Assert.Equal("Shop", game.TextOf("ComingSoonDialogTitle"));
-        game.Click("ComingSoonClose");
-
         game.Click("SwitchUserButton");
         Assert.True(game.Shows("SwitchUserDialog"));
         Assert.Equal(InitMenuScript.GuestLogOutWarning, game.TextOf("SwitchUserText"));
@@ -180,6 +176,6 @@ public sealed class MenuAccountTests(ServicesFixture fixture) : IClassFixture<Se
         return cause ?? throw new TimeoutException("The chat service neither took nor refused the ticket.");
     }
 
-    /// <summary>A new guest in the menu, after the menu has read the wallet it opened with.</summary>
-    private GameClient InTheMenu() => GameClient.GuestInTheMenu(Services.Address, profiles);
+    /// <summary>A guest in the menu; the screens' advertisements are off, so none comes over a panel these tests open.</summary>
+    private GameClient InTheMenu() => GameClient.GuestInTheMenu(Services.Address, Path.Combine(profiles, Guid.NewGuid().ToString("N"))).AdvertsOff();
 }

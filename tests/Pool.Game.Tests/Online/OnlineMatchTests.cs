@@ -212,5 +212,5 @@ public sealed class OnlineMatchTests(ServicesFixture fixture) : IClassFixture<Se
         }
     }
 
-    private GameClient InTheMenu() => GameClient.GuestInTheMenu(Services.Address, profiles);
+    private GameClient InTheMenu() => GameClient.GuestInTheMenu(Services.Address, Path.Combine(profiles, Guid.NewGuid().ToString("N"))).AdvertsOff();
 }

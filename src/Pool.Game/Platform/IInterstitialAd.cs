@@ -1,0 +1,21 @@
+namespace Pool.Game.Platform;
+
+/// <summary>One interstitial of the advertisement service: loaded once, shown once, then replaced.</summary>
+public interface IInterstitialAd
+{
+    event Action? Loaded;
+
+    event Action<string>? FailedToLoad;
+
+    event Action? Opening;
+
+    event Action? Closed;
+
+    bool IsLoaded { get; }
+
+    void Load();
+
+    void Show();
+
+    void Destroy();
+}
