@@ -1,0 +1,59 @@
+using System.Text.Json;
+using Microsoft.Extensions.Hosting;
+using Microsoft.Extensions.Logging;
+using Pool.Server.Realtime.Credentials;
+using StackExchange.Redis;
+
+namespace Pool.Server.Redis;
+
+/// <summary>
+/// Revocation for several instances: this instance closes its own connections at once and publishes the
+/// revocation on a shared channel, on which every instance closes its own. The store, revoked first, stays
+/// the authority: a connection opened afterwards anywhere is refused there.
+/// </summary>
+internal sealed partial class RedisHubRevocation(RedisConnection redis, HubConnections connections, ILogger<RedisHubRevocation> logger)
+    : IHubRevocation, IHostedService
+{
+    private RedisChannel Channel => RedisChannel.Literal(redis.Prefix + "revocations");
+
+    public async Task RevokeAsync(HubRevocation revocation, CancellationToken cancellationToken)
+    {
+        ArgumentNullException.ThrowIfNull(revocation);
+        Close(revocation);
+        try
+        {
+            await redis.Multiplexer.GetSubscriber().PublishAsync(Channel, JsonSerializer.Serialize(revocation)).ConfigureAwait(false);
+        }
+        catch (RedisException e)
+        {
+            // The sign-in is ended in the store already; other instances' connections of it end at their next check.
+            LogPublishFailed(e, revocation.AccountId);
+        }
+    }
+
+    public async Task StartAsync(CancellationToken cancellationToken) =>
+        await redis.Multiplexer.GetSubscriber().SubscribeAsync(Channel, (_, message) =>
+        {
+            if (JsonSerializer.Deserialize<HubRevocation>((string)message!) is { } revocation)
+            {
+                Close(revocation);
+            }
+        }).ConfigureAwait(false);
+
+    public Task StopAsync(CancellationToken cancellationToken) => redis.Multiplexer.GetSubscriber().UnsubscribeAsync(Channel);
+
+    private void Close(HubRevocation revocation)
+    {
+        var closed = connections.Close(revocation);
+        if (closed > 0)
+        {
+            LogClosed(revocation.AccountId, closed);
+        }
+    }
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "Closed {Count} hub connections of account {BackendId}: their sign-in ended")]
+    private partial void LogClosed(string backendId, int count);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "Could not tell the other instances that a sign-in of account {BackendId} ended.")]
+    private partial void LogPublishFailed(Exception exception, string backendId);
+}
