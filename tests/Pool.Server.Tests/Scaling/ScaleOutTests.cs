@@ -1,6 +1,8 @@
 using Pool.Game.Platform;
 using Pool.Protocol.Chat;
 using Pool.Protocol.Realtime;
+using Pool.Server.Realtime.Rooms;
+using Pool.Server.Redis;
 using Pool.Server.Tests.Chat;
 using Pool.Server.Tests.Matches;
 using Pool.Server.Tests.Realtime;
@@ -150,5 +152,37 @@ public sealed class ScaleOutTests
 
         var refused = await Assert.ThrowsAsync<BackendCallException>(() => Await.Call<Protocol.Backend.LoginResult>((ok, error) => onB.LoginWithCustomId(id, true, ok, error)));
         Assert.Equal(429, refused.Error.HttpStatus);
+    }
+
+    [SkippableFact]
+    public async Task What_a_dead_instance_held_is_freed_by_a_live_one()
+    {
+        await using var servers = await ScaledServers.StartAsync(count: 1);
+        Skip.If(servers is null, ScaledServers.SkipReason);
+        var (player, watcher, ghost) = (await servers!.A.NewUserAsync(), await servers.A.NewUserAsync(), await servers.A.NewUserAsync());
+        await TestServices.BefriendAsync(watcher, ghost);
+        using var seated = await RealtimePlayer.ConnectAsync(servers.A, player);
+        await using var friend = await ChatPlayer.OnlineAsync(servers.A, watcher);
+        Assert.Equal("JoinedRoom", (await seated.JoinOrCreateAsync("haunted")).Kind);
+
+        // An instance that sat a player, put it online and took a connection place, then never said it lived.
+        var dead = servers.Redis.Connect();
+        var room = new RoomAddress(TestServices.RealtimeAppId + "/1.0", "haunted");
+        Assert.Equal(RoomJoinStatus.Joined, (await new RedisRoomRegistry(dead).JoinAsync(room, null, new SeatRequest(ghost.Id, "ghost-connection"), default)).Status);
+        var presence = new RedisPresenceRegistry(dead);
+        await presence.ConnectAsync(ghost.Id, "ghost-connection", default);
+        await presence.SetStatusAsync(ghost.Id, ChatUserStatus.Online, default);
+        var places = new RedisRateLimitStore(dead, TimeProvider.System);
+        Assert.True(await places.TryHoldAsync("connections:" + ghost.Id, "ghost-connection", 1, default));
+        Assert.True(friend.Client.AddFriends(ghost.Id));
+        await friend.WaitStatusAsync(ghost.Id, ChatUserStatus.Online);
+        await dead.Database.SetAddAsync(dead.Key("instances"), dead.InstanceId);
+
+        var left = await seated.Notes.WaitAsync<PlayerInfo>("PlayerLeft", timeout: TimeSpan.FromSeconds(15));
+        await friend.WaitStatusAsync(ghost.Id, ChatUserStatus.Offline);
+
+        Assert.Equal(ghost.Id, left.UserId);
+        Assert.Equal([player.Id], (await new RedisRoomRegistry(dead).GetAsync(room, default))!.Seats.Select(s => s.UserId));
+        Assert.True(await places.TryHoldAsync("connections:" + ghost.Id, "another-connection", 1, default));
     }
 }
