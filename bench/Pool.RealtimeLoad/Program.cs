@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Security.Cryptography;
+using Npgsql;
 using Pool.Engine.Diagnostics;
 
 namespace Pool.RealtimeLoad;
@@ -31,6 +32,8 @@ public static class Program
         var options = LoadOptions.Parse(args);
         var key = RandomNumberGenerator.GetBytes(32);
         var environment = new Dictionary<string, string>();
+        string? schema = null;
+        string? adminConnection = null;
         if (options.Instances > 1 || options.Shared)
         {
             var redis = Setting("POOL_BENCH_REDIS", "POOL_TEST_REDIS");
@@ -41,9 +44,14 @@ public static class Program
                 return 2;
             }
 
+            // A schema and a key prefix of the run's own, so it neither meets nor leaves anything of another's.
+            schema = "poolbench_" + Guid.NewGuid().ToString("N");
+            await RunSqlAsync(postgres, $"CREATE SCHEMA {schema}");
             environment[ServerRole.RedisVariable] = redis;
-            environment[ServerRole.PrefixVariable] = "poolbench:" + Guid.NewGuid().ToString("N") + ":";
-            environment[ServerRole.PostgresVariable] = postgres;
+            environment[ServerRole.PrefixVariable] = schema + ":";
+            environment[ServerRole.PostgresVariable] = new NpgsqlConnectionStringBuilder(postgres) { SearchPath = schema }.ConnectionString;
+            environment[ServerRole.HashKeyVariable] = Convert.ToBase64String(RandomNumberGenerator.GetBytes(32));
+            adminConnection = postgres;
         }
 
         var servers = new List<ChildProcess>();
@@ -67,9 +75,22 @@ public static class Program
             {
                 await server.DisposeAsync();
             }
+
+            if (schema is not null)
+            {
+                await RunSqlAsync(adminConnection!, $"DROP SCHEMA {schema} CASCADE");
+            }
         }
 
         return 0;
+    }
+
+    private static async Task RunSqlAsync(string connectionString, string sql)
+    {
+        await using var connection = new NpgsqlConnection(connectionString);
+        await connection.OpenAsync();
+        await using var command = new NpgsqlCommand(sql, connection);
+        await command.ExecuteNonQueryAsync();
     }
 
     private static string? Setting(string name, string fallback) =>

@@ -16,6 +16,7 @@ internal static class ServerRole
     public const string RedisVariable = "POOL_BENCH_SERVE_REDIS";
     public const string PrefixVariable = "POOL_BENCH_SERVE_PREFIX";
     public const string PostgresVariable = "POOL_BENCH_SERVE_POSTGRES";
+    public const string HashKeyVariable = "POOL_BENCH_SERVE_HASH_KEY";
 
     public static async Task RunAsync()
     {
@@ -29,6 +30,7 @@ internal static class ServerRole
             options.Settings["Pool:Redis:Prefix"] = Environment.GetEnvironmentVariable(PrefixVariable);
             options.Settings["Pool:Storage:Provider"] = "Postgres";
             options.Settings["Pool:Storage:ConnectionString"] = Environment.GetEnvironmentVariable(PostgresVariable);
+            options.Settings["Pool:HashKey"] = Environment.GetEnvironmentVariable(HashKeyVariable);
         }
 
         options.ConfigureServices = services => services.AddSingleton<IRealtimeTokenValidator>(tokens);
