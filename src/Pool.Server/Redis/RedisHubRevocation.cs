@@ -31,16 +31,17 @@ internal sealed partial class RedisHubRevocation(RedisConnection redis, HubConne
         }
     }
 
-    public async Task StartAsync(CancellationToken cancellationToken) =>
-        await redis.Multiplexer.GetSubscriber().SubscribeAsync(Channel, (_, message) =>
+    // Not awaited: the server starts while Redis is away, and the connection subscribes again whenever it comes back.
+    public Task StartAsync(CancellationToken cancellationToken) =>
+        redis.Multiplexer.GetSubscriber().SubscribeAsync(Channel, (_, message) =>
         {
             if (JsonSerializer.Deserialize<HubRevocation>((string)message!) is { } revocation)
             {
                 Close(revocation);
             }
-        }).ConfigureAwait(false);
+        }, CommandFlags.FireAndForget);
 
-    public Task StopAsync(CancellationToken cancellationToken) => redis.Multiplexer.GetSubscriber().UnsubscribeAsync(Channel);
+    public Task StopAsync(CancellationToken cancellationToken) => redis.Multiplexer.GetSubscriber().UnsubscribeAsync(Channel, flags: CommandFlags.FireAndForget);
 
     private void Close(HubRevocation revocation)
     {

@@ -183,6 +183,20 @@ public sealed class ScaleOutTests
 
         Assert.Equal(ghost.Id, left.UserId);
         Assert.Equal([player.Id], (await new RedisRoomRegistry(dead).GetAsync(room, default))!.Seats.Select(s => s.UserId));
-        Assert.True(await places.TryHoldAsync("connections:" + ghost.Id, "another-connection", 1, default));
+        // The places are given back last.
+        await Await.UntilAsync(async () => await places.TryHoldAsync("connections:" + ghost.Id, "another-connection", 1, default), TimeSpan.FromSeconds(5));
+    }
+
+    [SkippableFact]
+    public async Task A_logout_on_one_instance_closes_the_connections_opened_on_another()
+    {
+        await using var servers = await ScaledServers.StartAsync();
+        Skip.If(servers is null, ScaledServers.SkipReason);
+        var user = await servers!.A.NewUserAsync();
+        using var onB = await RealtimePlayer.ConnectAsync(servers.B, user);
+
+        await Await.Call((ok, error) => user.Backend.Logout(ok, error));
+
+        await onB.Notes.WaitAsync("Disconnected", timeout: TimeSpan.FromSeconds(10));
     }
 }
