@@ -11,7 +11,7 @@ namespace Pool.Server.Redis;
 /// revocation on a shared channel, on which every instance closes its own. The store, revoked first, stays
 /// the authority: a connection opened afterwards anywhere is refused there.
 /// </summary>
-internal sealed partial class RedisHubRevocation(RedisConnection redis, HubConnections connections, ILogger<RedisHubRevocation> logger)
+internal sealed partial class RedisHubRevocation(RedisConnection redis, LocalHubRevocation local, ILogger<RedisHubRevocation> logger)
     : IHubRevocation, IHostedService
 {
     private RedisChannel Channel => RedisChannel.Literal(redis.Prefix + "revocations");
@@ -19,7 +19,7 @@ internal sealed partial class RedisHubRevocation(RedisConnection redis, HubConne
     public async Task RevokeAsync(HubRevocation revocation, CancellationToken cancellationToken)
     {
         ArgumentNullException.ThrowIfNull(revocation);
-        Close(revocation);
+        await local.RevokeAsync(revocation, cancellationToken).ConfigureAwait(false);
         try
         {
             await redis.Multiplexer.GetSubscriber().PublishAsync(Channel, JsonSerializer.Serialize(revocation)).ConfigureAwait(false);
@@ -37,23 +37,12 @@ internal sealed partial class RedisHubRevocation(RedisConnection redis, HubConne
         {
             if (JsonSerializer.Deserialize<HubRevocation>((string)message!) is { } revocation)
             {
-                Close(revocation);
+                // Closing is done at once, within the call.
+                local.RevokeAsync(revocation, CancellationToken.None);
             }
         }, CommandFlags.FireAndForget);
 
     public Task StopAsync(CancellationToken cancellationToken) => redis.Multiplexer.GetSubscriber().UnsubscribeAsync(Channel, flags: CommandFlags.FireAndForget);
-
-    private void Close(HubRevocation revocation)
-    {
-        var closed = connections.Close(revocation);
-        if (closed > 0)
-        {
-            LogClosed(revocation.AccountId, closed);
-        }
-    }
-
-    [LoggerMessage(Level = LogLevel.Information, Message = "Closed {Count} hub connections of account {BackendId}: their sign-in ended")]
-    private partial void LogClosed(string backendId, int count);
 
     [LoggerMessage(Level = LogLevel.Warning, Message = "Could not tell the other instances that a sign-in of account {BackendId} ended.")]
     private partial void LogPublishFailed(Exception exception, string backendId);

@@ -37,6 +37,7 @@ public static class RedisModule
         services.AddSingleton<IPresenceRegistry, RedisPresenceRegistry>();
         services.AddSingleton<RedisRateLimitStore>();
         services.AddSingleton<IRateLimitStore>(provider => provider.GetRequiredService<RedisRateLimitStore>());
+        services.AddSingleton<LocalHubRevocation>();
         services.AddSingleton<RedisHubRevocation>();
         services.AddSingleton<IHubRevocation>(provider => provider.GetRequiredService<RedisHubRevocation>());
         services.AddHostedService(provider => provider.GetRequiredService<RedisHubRevocation>());
