@@ -100,7 +100,9 @@ public static class Program
     {
         var run = Stopwatch.StartNew();
         using var probe = await LatencyProbe.OpenAsync(servers, tokens);
-        var setup = shared ? $"{servers.Count} instances on a shared Redis and PostgreSQL, each room's players on two of them" : "one instance, state in its memory";
+        var setup = !shared ? "one instance, state in its memory"
+            : servers.Count == 1 ? "one instance on a shared Redis and PostgreSQL (every relay through the backplane)"
+            : $"{servers.Count} instances on a shared Redis and PostgreSQL, each room's players on two of them";
         Console.WriteLine($"Realtime relay on loopback, {setup}, {Environment.ProcessorCount} cores, {DateTime.UtcNow:yyyy-MM-dd}; each room streams {options.SnapshotsPerSecond} snapshots of 48 vectors a second; probe {options.ProbeHz} Hz for {options.MeasureSeconds} s per step.");
         Console.WriteLine("| rooms | snapshots relayed/s | samples | p50 ms | p99 ms | max ms | delivered |");
         Console.WriteLine("|---|---|---|---|---|---|---|");
