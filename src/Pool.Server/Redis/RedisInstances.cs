@@ -2,6 +2,7 @@ using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 using Pool.Server.Chat;
 using Pool.Server.Realtime;
+using Pool.Server.Realtime.Credentials;
 using Pool.Server.Realtime.Rooms;
 using StackExchange.Redis;
 
@@ -17,6 +18,7 @@ internal sealed partial class RedisInstances(
     RoomCoordinator rooms,
     PresenceService presence,
     RedisRateLimitStore limits,
+    HubConnections connections,
     ILogger<RedisInstances> logger) : BackgroundService
 {
     protected override async Task ExecuteAsync(CancellationToken stoppingToken)
@@ -59,6 +61,11 @@ internal sealed partial class RedisInstances(
     private async Task BeatAsync()
     {
         var db = redis.Database;
+        if (await db.KeyDeleteAsync(Cleaner(redis.InstanceId)).ConfigureAwait(false))
+        {
+            LogTakenForDead(connections.CloseAll());
+        }
+
         await db.StringSetAsync(Alive(redis.InstanceId), "1", redis.InstanceTimeout).ConfigureAwait(false);
         await db.SetAddAsync(redis.Key("instances"), redis.InstanceId).ConfigureAwait(false);
     }
@@ -74,7 +81,8 @@ internal sealed partial class RedisInstances(
                 continue;
             }
 
-            if (await db.StringSetAsync(redis.Key("instance:" + id + ":cleaner"), redis.InstanceId, TimeSpan.FromMinutes(1), When.NotExists).ConfigureAwait(false))
+            // The claim outlives the clean-up, so the instance, should it come back, learns it was taken for dead.
+            if (await db.StringSetAsync(Cleaner(id), redis.InstanceId, TimeSpan.FromHours(1), When.NotExists).ConfigureAwait(false))
             {
                 await CleanUpAsync(id).ConfigureAwait(false);
             }
@@ -111,8 +119,13 @@ internal sealed partial class RedisInstances(
 
     private RedisKey Alive(string id) => redis.Key("instance:" + id + ":alive");
 
+    private RedisKey Cleaner(string id) => redis.Key("instance:" + id + ":cleaner");
+
     [LoggerMessage(Level = LogLevel.Warning, Message = "Instance {Instance} stopped answering: dropped {Seats} seats, {Users} presence connections and {Places} connection places it held.")]
     private partial void LogCleanedUp(string instance, int seats, int users, int places);
+
+    [LoggerMessage(Level = LogLevel.Error, Message = "Another instance took this one for dead and freed what its connections held; closed its {Count} connections, so their players connect again.")]
+    private partial void LogTakenForDead(int count);
 
     [LoggerMessage(Level = LogLevel.Warning, Message = "The shared Redis does not answer; this instance's liveness and the clean-up after dead instances wait for it.")]
     private partial void LogFailed(Exception exception);

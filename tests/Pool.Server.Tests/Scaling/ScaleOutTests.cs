@@ -188,6 +188,21 @@ public sealed class ScaleOutTests
     }
 
     [SkippableFact]
+    public async Task An_instance_taken_for_dead_closes_its_connections_so_their_players_come_back()
+    {
+        await using var servers = await ScaledServers.StartAsync(count: 1);
+        Skip.If(servers is null, ScaledServers.SkipReason);
+        using var player = await RealtimePlayer.ConnectAsync(servers!.A, await servers.A.NewUserAsync());
+        var redis = servers.A.Server.Get<RedisConnection>();
+
+        // What another instance leaves when it has freed this one's seats and presence.
+        await redis.Database.StringSetAsync(redis.Key("instance:" + redis.InstanceId + ":cleaner"), "another");
+
+        await player.Notes.WaitAsync("Disconnected", timeout: TimeSpan.FromSeconds(10));
+        Assert.True(await redis.Database.KeyExistsAsync(redis.Key("instance:" + redis.InstanceId + ":alive")));
+    }
+
+    [SkippableFact]
     public async Task A_logout_on_one_instance_closes_the_connections_opened_on_another()
     {
         await using var servers = await ScaledServers.StartAsync();
