@@ -42,6 +42,26 @@ public sealed class ReadinessTests
     }
 
     [SkippableFact]
+    public async Task An_instance_goes_unready_while_Redis_is_away_and_serves_again_when_it_is_back()
+    {
+        await using var schema = await PostgresSchema.CreateAsync("pool_outage_");
+        Skip.If(schema is null, PostgresSchema.SkipReason);
+        using var redis = PrivateRedis.Create();
+        Skip.If(redis is null, "No redis-server on this machine.");
+        var settings = new Dictionary<string, string?>(schema!.ServerSettings) { ["Pool:Redis:Configuration"] = redis!.Configuration };
+        await using var services = await TestServices.StartAsync(settings);
+        Assert.Equal(HttpStatusCode.OK, (await ReadyAsync(services.Server)).Status);
+
+        redis.Stop();
+        await Await.UntilAsync(async () => (await ReadyAsync(services.Server)).Status == HttpStatusCode.ServiceUnavailable, TimeSpan.FromSeconds(15));
+        redis.Start();
+        await Await.UntilAsync(async () => (await ReadyAsync(services.Server)).Status == HttpStatusCode.OK, TimeSpan.FromSeconds(30));
+
+        using var player = await RealtimePlayer.ConnectAsync(services, await services.NewUserAsync());
+        Assert.Equal("JoinedRoom", (await player.JoinRandomAsync(1)).Kind);
+    }
+
+    [SkippableFact]
     public async Task Instances_sharing_Redis_and_PostgreSQL_are_ready()
     {
         await using var servers = await ScaledServers.StartAsync();
