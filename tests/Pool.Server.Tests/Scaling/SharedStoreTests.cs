@@ -2,6 +2,7 @@ using Pool.Protocol.Matches;
 using Pool.Protocol.Realtime;
 using Pool.Server.Chat;
 using Pool.Server.Limits;
+using Pool.Server.Realtime.Matches;
 using Pool.Server.Realtime.Rooms;
 
 namespace Pool.Server.Tests.Scaling;
@@ -205,6 +206,61 @@ public sealed class SharedStoreTests
         await other.ReleaseAsync("conn:pat", "c1", default);
         var afterRelease = await limits.TryHoldAsync("conn:pat", "c3", 2, default);
         Assert.Equal([true, true, false, true, true], places.Append(afterRelease));
+    }
+
+    [SkippableTheory]
+    [InlineData(SharedStores.Memory)]
+    [InlineData(SharedStores.Redis)]
+    public async Task A_match_is_saved_only_over_the_revision_it_was_made_from(string kind)
+    {
+        await using var stores = SharedStores.Create(kind);
+        var (matches, other) = (stores.Matches, stores.OtherMatches);
+        var first = MatchRecord.First("room-1", Address("m"), new MatchTable(3, 250)).WithReady("a");
+
+        var saved = await matches.SaveAsync(first, default);
+        var raced = await other.SaveAsync(first.WithReady("b"), default);
+        var started = await other.SaveAsync(saved!.Starting(["a", "b"]).Begun().WithReport("a", "b"), default);
+        var stale = await matches.SaveAsync(saved.Starting(["a", "b"]), default);
+        var read = await matches.GetAsync("room-1", default);
+
+        Assert.Equal((1L, true, 2L, true), (saved.Revision, raced is null, started!.Revision, stale is null));
+        Assert.Equal((MatchPhase.Started, 3, 250), (read!.Phase, read.Table.Number, read.Table.Fee));
+        Assert.Equal(["a", "b"], read.Players);
+        Assert.Equal("b", read.Reports["a"]);
+        var settled = await matches.SaveAsync(read.Decided("b"), default);
+        Assert.Equal("b", (await other.GetAsync("room-1", default))!.Winner);
+        Assert.Equal(stores.Shared ? 0 : 1, (await other.StartedAsync(default)).Count);
+        await other.SaveAsync(settled!.Settled(), default);
+        var next = await matches.GetAsync("room-1", default);
+        Assert.Equal((2, MatchPhase.Gathering, 1, "b"), (next!.Number, next.Phase, next.Last!.Number, next.Last.Winner));
+        Assert.Equal(["a", "b"], next.Last.Players);
+        await matches.RemoveAsync("room-1", default);
+        Assert.Null(await other.GetAsync("room-1", default));
+    }
+
+    [SkippableTheory]
+    [InlineData(SharedStores.Memory)]
+    [InlineData(SharedStores.Redis)]
+    public async Task The_pairing_queue_offers_the_oldest_room_of_the_table_to_anyone_but_its_own_player(string kind)
+    {
+        await using var stores = SharedStores.Create(kind);
+        var (queue, other) = (stores.Pairing, stores.OtherPairing);
+        var (older, newer, elsewhere) = (Address("older"), Address("newer"), Address("elsewhere"));
+        await queue.AddAsync(older, 2, "pat", default);
+        await other.AddAsync(newer, 2, "sam", default);
+        await other.AddAsync(elsewhere, 5, "kim", default);
+        await queue.AddAsync(older, 2, "pat", default);
+
+        Assert.Equal(older, await other.PeekAsync(Partition, 2, "kim", default));
+        Assert.Equal(newer, await queue.PeekAsync(Partition, 2, "pat", default));
+        Assert.Null(await queue.PeekAsync("other/1.0", 2, "kim", default));
+
+        await other.RemoveAsync(older, default);
+        await queue.RemoveAsync(older, default);
+        Assert.Equal(newer, await queue.PeekAsync(Partition, 2, "kim", default));
+        await queue.RemoveAsync(newer, default);
+        Assert.Null(await other.PeekAsync(Partition, 2, "kim", default));
+        Assert.Equal(elsewhere, await queue.PeekAsync(Partition, 5, "pat", default));
     }
 
     private const string Partition = "app/1.0";

@@ -1,13 +1,15 @@
 using Microsoft.Extensions.Time.Testing;
 using Pool.Server.Chat;
 using Pool.Server.Limits;
+using Pool.Server.Realtime.Matches;
+using Pool.Server.Realtime.Pairing;
 using Pool.Server.Realtime.Rooms;
 using Pool.Server.Redis;
 
 namespace Pool.Server.Tests.Scaling;
 
 /// <summary>
-/// The room, presence and limit stores of one kind, in memory or on Redis, as two instances see them: on
+/// The room, presence, limit, match and pairing stores of one kind, in memory or on Redis, as two instances see them: on
 /// Redis the second is a store of its own over the same keys; in memory there is one process, so one store.
 /// </summary>
 internal sealed class SharedStores : IAsyncDisposable
@@ -37,6 +39,16 @@ internal sealed class SharedStores : IAsyncDisposable
 
     public IRateLimitStore OtherLimits { get; private init; } = null!;
 
+    public IMatchStore Matches { get; private init; } = null!;
+
+    public IMatchStore OtherMatches { get; private init; } = null!;
+
+    public IPairingQueue Pairing { get; private init; } = null!;
+
+    public IPairingQueue OtherPairing { get; private init; } = null!;
+
+    public bool Shared => scope is not null;
+
     /// <summary>The stores of <paramref name="kind"/>; skipped when Redis is asked for and none is configured.</summary>
     public static SharedStores Create(string kind)
     {
@@ -44,7 +56,12 @@ internal sealed class SharedStores : IAsyncDisposable
         if (kind == Memory)
         {
             var (rooms, presence, limits) = (new InMemoryRoomRegistry(), new InMemoryPresenceRegistry(), new InMemoryRateLimitStore(clock));
-            return new SharedStores(null, clock) { Rooms = rooms, OtherRooms = rooms, Presence = presence, OtherPresence = presence, Limits = limits, OtherLimits = limits };
+            var (matches, pairing) = (new InMemoryMatchStore(), new InMemoryPairingQueue());
+            return new SharedStores(null, clock)
+            {
+                Rooms = rooms, OtherRooms = rooms, Presence = presence, OtherPresence = presence, Limits = limits, OtherLimits = limits,
+                Matches = matches, OtherMatches = matches, Pairing = pairing, OtherPairing = pairing,
+            };
         }
 
         var scope = RedisScope.Create();
@@ -58,6 +75,10 @@ internal sealed class SharedStores : IAsyncDisposable
             OtherPresence = new RedisPresenceRegistry(two),
             Limits = new RedisRateLimitStore(one, clock),
             OtherLimits = new RedisRateLimitStore(two, clock),
+            Matches = new RedisMatchStore(one),
+            OtherMatches = new RedisMatchStore(two),
+            Pairing = new RedisPairingQueue(one),
+            OtherPairing = new RedisPairingQueue(two),
         };
     }
 
