@@ -26,6 +26,9 @@ internal sealed class RedisRoomRegistry(RedisConnection redis) : IRoomRegistry
 
     private static readonly TimeSpan ClaimLease = TimeSpan.FromSeconds(5);
 
+    // A user's count of rooms goes away with the last one, so users who played once leave no key behind.
+    private const string Decrement = "if redis.call('DECR', KEYS[1]) <= 0 then redis.call('DEL', KEYS[1]) end";
+
     private readonly RedisKey holds = redis.Key("holds");
 
     public ValueTask<RoomJoinOutcome> JoinAsync(RoomAddress address, RoomTemplate? createWith, SeatRequest request, CancellationToken cancellationToken)
@@ -177,7 +180,7 @@ internal sealed class RedisRoomRegistry(RedisConnection redis) : IRoomRegistry
         var now = after?.Seats ?? [];
         foreach (var gone in was.Where(s => !now.Exists(n => n.ActorNumber == s.ActorNumber)))
         {
-            _ = transaction.StringDecrementAsync(SeatsKey(gone.UserId));
+            _ = transaction.ScriptEvaluateAsync(Decrement, [SeatsKey(gone.UserId)]);
         }
 
         foreach (var come in now.Where(s => !was.Exists(w => w.ActorNumber == s.ActorNumber)))
