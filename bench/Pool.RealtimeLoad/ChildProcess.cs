@@ -14,7 +14,10 @@ internal sealed class ChildProcess : IAsyncDisposable
 
     private ChildProcess(Process process) => this.process = process;
 
-    public static ChildProcess Start(byte[] key, params string[] args)
+    public static ChildProcess Start(byte[] key, params string[] args) => Start(key, new Dictionary<string, string>(), args);
+
+    /// <param name="environment">Variables set for the child beside the run's key.</param>
+    public static ChildProcess Start(byte[] key, IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         var self = Environment.ProcessPath!;
         var start = new ProcessStartInfo(self) { RedirectStandardInput = true, RedirectStandardOutput = true, UseShellExecute = false };
@@ -29,6 +32,11 @@ internal sealed class ChildProcess : IAsyncDisposable
         }
 
         start.Environment[KeyVariable] = Convert.ToHexString(key);
+        foreach (var (name, value) in environment)
+        {
+            start.Environment[name] = value;
+        }
+
         return new ChildProcess(Process.Start(start)!);
     }
 

@@ -23,8 +23,9 @@ internal sealed class LatencyProbe : IDisposable
         receiver.EventReceived += OnEvent;
     }
 
-    public static async Task<LatencyProbe> OpenAsync(Uri server, BenchTokens tokens) =>
-        new(await BenchClient.JoinAsync(server, tokens, "probe-a", "probe"), await BenchClient.JoinAsync(server, tokens, "probe-b", "probe"));
+    /// <summary>The sender on the first server, the receiver on the second when there are two or more.</summary>
+    public static async Task<LatencyProbe> OpenAsync(IReadOnlyList<Uri> servers, BenchTokens tokens) =>
+        new(await BenchClient.JoinAsync(servers[0], tokens, "probe-a", "probe"), await BenchClient.JoinAsync(servers[^1], tokens, "probe-b", "probe"));
 
     /// <summary>Sends at <paramref name="hz"/> for the given time and returns the one-way latencies in milliseconds, sorted.</summary>
     public async Task<double[]> MeasureAsync(double hz, TimeSpan duration)

@@ -20,6 +20,12 @@ internal sealed record LoadOptions
 
     public double LimitMs { get; init; } = 50;
 
+    /// <summary>Server processes; with more than one, each room's two players sit on different ones.</summary>
+    public int Instances { get; init; } = 1;
+
+    /// <summary>Run the servers on the shared Redis and PostgreSQL even when there is only one.</summary>
+    public bool Shared { get; init; }
+
     /// <summary>The whole run stops after this, whatever step it is in.</summary>
     public double MaxMinutes { get; init; } = 15;
 
@@ -39,6 +45,8 @@ internal sealed record LoadOptions
                 "--measure-seconds" => options with { MeasureSeconds = value },
                 "--limit-ms" => options with { LimitMs = value },
                 "--max-minutes" => options with { MaxMinutes = value },
+                "--instances" => options with { Instances = Math.Max(1, (int)value) },
+                "--shared" => options with { Shared = value != 0 },
                 _ => throw new ArgumentException($"Unknown option {args[i]}."),
             };
         }

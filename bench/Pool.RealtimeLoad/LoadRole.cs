@@ -5,14 +5,15 @@ namespace Pool.RealtimeLoad;
 
 /// <summary>
 /// The load child: opens rooms on command ("rooms N" answers "ready N") and streams snapshots in
-/// each; "stats" answers "stats SENT RECEIVED". Ends when its input closes.
+/// each, its two players on neighbouring servers when there are several; "stats" answers "stats SENT RECEIVED".
+/// Ends when its input closes.
 /// </summary>
 internal static class LoadRole
 {
     public const string Ready = "ready ";
     public const string Stats = "stats ";
 
-    public static async Task RunAsync(Uri server, double snapshotsPerSecond, int maxRooms)
+    public static async Task RunAsync(IReadOnlyList<Uri> servers, double snapshotsPerSecond, int maxRooms)
     {
         var tokens = new BenchTokens(ChildProcess.KeyFromEnvironment());
         var run = Stopwatch.StartNew();
@@ -39,7 +40,7 @@ internal static class LoadRole
                 if (command.StartsWith("rooms ", StringComparison.Ordinal))
                 {
                     var target = Math.Min(maxRooms, int.Parse(command[6..], CultureInfo.InvariantCulture));
-                    var opened = await OpenAsync(server, tokens, rooms.Count, target, maxRooms);
+                    var opened = await OpenAsync(servers, tokens, rooms.Count, target, maxRooms);
                     foreach (var room in opened)
                     {
                         room.StartedAt = run.Elapsed.TotalSeconds;
@@ -74,7 +75,7 @@ internal static class LoadRole
         }
     }
 
-    private static async Task<LoadRoom[]> OpenAsync(Uri server, BenchTokens tokens, int from, int to, int maxRooms)
+    private static async Task<LoadRoom[]> OpenAsync(IReadOnlyList<Uri> servers, BenchTokens tokens, int from, int to, int maxRooms)
     {
         using var gate = new SemaphoreSlim(64);
         return await Task.WhenAll(Enumerable.Range(from, Math.Max(0, to - from)).Select(async i =>
@@ -82,7 +83,7 @@ internal static class LoadRole
             await gate.WaitAsync();
             try
             {
-                return await LoadRoom.OpenAsync(server, tokens, i, (double)i / Math.Max(1, maxRooms));
+                return await LoadRoom.OpenAsync(servers, tokens, i, (double)i / Math.Max(1, maxRooms));
             }
             finally
             {

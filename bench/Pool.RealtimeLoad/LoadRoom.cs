@@ -16,11 +16,12 @@ internal sealed class LoadRoom(SignalRRealtimeClient shooter, SignalRRealtimeCli
     /// <summary>Where in each period this room sends, so the rooms do not all send at once.</summary>
     public double Phase { get; } = phase;
 
-    public static async Task<LoadRoom> OpenAsync(Uri server, BenchTokens tokens, int index, double phase)
+    /// <summary>The room's two players, on neighbouring servers of <paramref name="servers"/> when there are several.</summary>
+    public static async Task<LoadRoom> OpenAsync(IReadOnlyList<Uri> servers, BenchTokens tokens, int index, double phase)
     {
         var name = $"load-{index}";
-        var shooter = await BenchClient.JoinAsync(server, tokens, name + "-a", name);
-        var watcher = await BenchClient.JoinAsync(server, tokens, name + "-b", name);
+        var shooter = await BenchClient.JoinAsync(servers[index % servers.Count], tokens, name + "-a", name);
+        var watcher = await BenchClient.JoinAsync(servers[(index + 1) % servers.Count], tokens, name + "-b", name);
         var room = new LoadRoom(shooter, watcher, phase);
         watcher.EventReceived += _ => Interlocked.Increment(ref room.received);
         return room;

@@ -6,6 +6,7 @@ using Microsoft.Extensions.DependencyInjection.Extensions;
 using Pool.Protocol.Chat;
 using Pool.Protocol.Realtime;
 using Pool.Server.Backend;
+using Pool.Server.Coordination;
 using Pool.Server.Limits;
 using Pool.Server.Realtime;
 using Pool.Server.Realtime.Challenges;
@@ -34,6 +35,7 @@ public static class ChatModule
         services.AddSingleton<HubLimitsFilter<ChatOptions>>();
         services.AddAccessPolicy(Policy, new ServiceAccess(ServiceHubs.ServiceIds(configuration).ChatAppId, settings.AppVersions));
         services.TryAddSingleton<IPresenceRegistry, InMemoryPresenceRegistry>();
+        services.TryAddSingleton<ILockProvider, InProcessLocks>();
         services.AddSingleton<PresenceService>();
         services.AddSingleton<IFriendshipObserver>(sp => sp.GetRequiredService<PresenceService>());
         services.TryAddSingleton<IChallengeBook, InMemoryChallengeBook>();

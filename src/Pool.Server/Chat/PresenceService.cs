@@ -3,6 +3,7 @@ using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using Pool.Protocol.Chat;
 using Pool.Server.Backend;
+using Pool.Server.Coordination;
 using Pool.Server.Realtime;
 
 namespace Pool.Server.Chat;
@@ -18,16 +19,18 @@ internal sealed partial class PresenceService(
     IPresenceRegistry registry,
     IHubContext<ChatHub, IChatReceiver> hub,
     IServiceScopeFactory scopes,
+    ILockProvider locks,
     ILogger<PresenceService> logger) : IFriendshipObserver
 {
-    private readonly StripedLock userLocks = new(64);
+    private readonly IKeyedLock userLocks = locks.For("presence", 64);
 
     public ValueTask ConnectedAsync(string userId, string connectionId, CancellationToken cancellationToken) =>
         registry.ConnectAsync(userId, connectionId, cancellationToken);
 
     public async Task DisconnectedAsync(string userId, string connectionId)
     {
-        using (await userLocks.EnterAsync(userId, CancellationToken.None).ConfigureAwait(false))
+        var lease = await userLocks.EnterAsync(userId, CancellationToken.None).ConfigureAwait(false);
+        await using (lease.ConfigureAwait(false))
         {
             var before = await registry.DisconnectAsync(userId, connectionId, CancellationToken.None).ConfigureAwait(false);
             if (before is { } status && status != ChatUserStatus.Offline)
@@ -39,7 +42,8 @@ internal sealed partial class PresenceService(
 
     public async Task SetStatusAsync(string userId, int status, CancellationToken cancellationToken)
     {
-        using (await userLocks.EnterAsync(userId, cancellationToken).ConfigureAwait(false))
+        var lease = await userLocks.EnterAsync(userId, cancellationToken).ConfigureAwait(false);
+        await using (lease.ConfigureAwait(false))
         {
             var before = await registry.SetStatusAsync(userId, status, cancellationToken).ConfigureAwait(false);
             if (before != status)
@@ -76,7 +80,9 @@ internal sealed partial class PresenceService(
                 continue;
             }
 
-            using (await userLocks.EnterAsync(userId, cancellationToken).ConfigureAwait(false))
+            var lease = await userLocks.EnterAsync(userId, cancellationToken).ConfigureAwait(false);
+
+            await using (lease.ConfigureAwait(false))
             {
                 var status = await registry.GetStatusAsync(userId, cancellationToken).ConfigureAwait(false);
                 await caller.StatusUpdate(new ChatStatusUpdate(userId, status)).ConfigureAwait(false);
@@ -106,7 +112,7 @@ internal sealed partial class PresenceService(
 
         foreach (var (watched, watcher) in new[] { (oneId, otherId), (otherId, oneId) })
         {
-            using (await userLocks.EnterAsync(watched, cancellationToken).ConfigureAwait(false))
+            await using (await userLocks.EnterAsync(watched, cancellationToken).ConfigureAwait(false))
             {
                 var targets = (await registry.GetWatchersAsync(watched, cancellationToken).ConfigureAwait(false))
                     .Where(w => w.UserId == watcher).Select(w => w.ConnectionId).ToList();

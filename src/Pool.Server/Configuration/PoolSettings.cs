@@ -37,6 +37,8 @@ public sealed class PoolSettings
 
     public RewardSettings Rewards { get; set; } = new();
 
+    public RedisSettings Redis { get; set; } = new();
+
     /// <summary>PBKDF2-SHA256 rounds for new password hashes; existing hashes keep the count they were made with.</summary>
     public int PasswordHashIterations { get; set; } = 600_000;
 

@@ -34,6 +34,10 @@ public static class SettingsModule
             .Validate(s => Uri.TryCreate(s.Rewards.ShareLink, UriKind.Absolute, out var link) && (link.Scheme == Uri.UriSchemeHttp || link.Scheme == Uri.UriSchemeHttps),
                 "Pool:Rewards:ShareLink must be an http or https address.")
             .Validate(s => s.Proxy.IsValid(), "Pool:Proxy:KnownProxies must be IP addresses and Pool:Proxy:KnownNetworks networks such as 10.0.0.0/24.")
+            .Validate(s => !s.Redis.IsConfigured || s.Storage.Provider == StorageProvider.Postgres,
+                "Pool:Redis:Configuration runs this server as one of several instances, which share one database: set Pool:Storage:Provider=Postgres "
+                + "and Pool:Storage:ConnectionString (SQLite is a file of one machine and one process).")
+            .Validate(s => s.Redis.InstanceTimeout >= TimeSpan.FromSeconds(2), "Pool:Redis:InstanceTimeout must be at least 2 seconds.")
             .ValidateOnStart();
         services.TryAddSingleton(TimeProvider.System);
         return services;

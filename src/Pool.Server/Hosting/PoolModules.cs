@@ -7,6 +7,7 @@ using Pool.Server.Configuration;
 using Pool.Server.Mail;
 using Pool.Server.Realtime;
 using Pool.Server.Shop;
+using Pool.Server.Redis;
 using Pool.Server.Social;
 using Pool.Server.Storage;
 
@@ -18,6 +19,7 @@ public static class PoolModules
     public static IServiceCollection AddPoolModules(this IServiceCollection services, IConfiguration configuration)
     {
         services.AddPoolSettings(configuration);
+        services.AddPoolRedis(configuration);
         services.AddPoolStorage();
         services.AddPoolMail();
         services.AddPoolSocial();

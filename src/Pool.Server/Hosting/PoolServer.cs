@@ -43,6 +43,7 @@ public static class PoolServer
         // page keep to https.
         app.UseHsts();
         app.MapGet("/" + ServerRoutes.Health, () => Results.Ok(new { status = "ok" }));
+        app.MapReadiness();
         app.MapPoolModules();
         return app;
     }

@@ -51,8 +51,15 @@ internal sealed partial class RealtimeHub(
     {
         var limit = options.Value.MaxKeepAliveSeconds;
         var wanted = float.IsFinite(seconds) ? Math.Clamp(seconds, 0, limit) : 0;
-        Session.KeepAlive = TimeSpan.FromSeconds(wanted);
-        return Task.CompletedTask;
+        var keepAlive = TimeSpan.FromSeconds(wanted);
+        if (keepAlive == Session.KeepAlive)
+        {
+            return Task.CompletedTask;
+        }
+
+        // Kept with the seat too, so another instance can hold it if this one goes.
+        Session.KeepAlive = keepAlive;
+        return rooms.KeepAliveChangedAsync(Session, CancellationToken.None);
     }
 
     public Task JoinLobby(string lobby)

@@ -1,8 +1,8 @@
 using Microsoft.AspNetCore.SignalR;
-using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Options;
 using Pool.Protocol.Realtime;
+using Pool.Server.Coordination;
 using Pool.Server.Realtime.Matches;
 using Pool.Server.Realtime.Pairing;
 using Pool.Server.Realtime.Rooms;
@@ -21,11 +21,11 @@ internal sealed partial class RoomCoordinator(
     IPairingQueue pairing,
     IHubContext<RealtimeHub, IRealtimeReceiver> hub,
     TimeProvider time,
-    IHostApplicationLifetime lifetime,
     IOptions<RealtimeOptions> options,
+    ILockProvider locks,
     ILogger<RoomCoordinator> logger)
 {
-    private readonly StripedLock lobbyLocks = new(16);
+    private readonly IKeyedLock lobbyLocks = locks.For("lobby", 16);
 
     /// <summary>Joins a room by name, creating it (two seats, open to anyone) from <paramref name="createWith"/> when given.</summary>
     public async Task JoinAsync(RealtimeSession session, string name, RoomOptions? createWith, CancellationToken cancellationToken)
@@ -66,9 +66,10 @@ internal sealed partial class RoomCoordinator(
     public async Task<RoomJoinStatus> SeatAsync(RealtimeSession session, RoomAddress address, RoomTemplate? createWith, bool paired, CancellationToken cancellationToken)
     {
         var caller = hub.Clients.Client(session.ConnectionId);
-        using (await roomLocks.EnterAsync(address, cancellationToken).ConfigureAwait(false))
+        var lease = await roomLocks.EnterAsync(address, cancellationToken).ConfigureAwait(false);
+        await using (lease.ConfigureAwait(false))
         {
-            var request = new SeatRequest(session.UserId, session.ConnectionId, options.Value.MaxRoomsPerUser, paired);
+            var request = new SeatRequest(session.UserId, session.ConnectionId, options.Value.MaxRoomsPerUser, paired, session.KeepAlive.TotalSeconds);
             var outcome = await registry.JoinAsync(address, createWith, request, cancellationToken).ConfigureAwait(false);
             if (!outcome.Succeeded)
             {
@@ -136,7 +137,9 @@ internal sealed partial class RoomCoordinator(
             return;
         }
 
-        using (await roomLocks.EnterAsync(address, cancellationToken).ConfigureAwait(false))
+        var lease = await roomLocks.EnterAsync(address, cancellationToken).ConfigureAwait(false);
+
+        await using (lease.ConfigureAwait(false))
         {
             var outcome = await registry.LeaveAsync(address, session.ActorNumber, session.ConnectionId, hold: null, cancellationToken).ConfigureAwait(false);
             await hub.Groups.RemoveFromGroupAsync(session.ConnectionId, address.GroupName, cancellationToken).ConfigureAwait(false);
@@ -171,7 +174,9 @@ internal sealed partial class RoomCoordinator(
             address = room;
         }
 
-        using (await roomLocks.EnterAsync(address, CancellationToken.None).ConfigureAwait(false))
+        var lease = await roomLocks.EnterAsync(address, CancellationToken.None).ConfigureAwait(false);
+
+        await using (lease.ConfigureAwait(false))
         {
             await DropSeatAsync(session, address, session.ActorNumber).ConfigureAwait(false);
         }
@@ -184,7 +189,9 @@ internal sealed partial class RoomCoordinator(
             return;
         }
 
-        using (await roomLocks.EnterAsync(address, cancellationToken).ConfigureAwait(false))
+        var lease = await roomLocks.EnterAsync(address, cancellationToken).ConfigureAwait(false);
+
+        await using (lease.ConfigureAwait(false))
         {
             var status = await registry.SetPropertiesAsync(address, changes, cancellationToken).ConfigureAwait(false);
             if (status == RoomPropertiesStatus.OverLimit)
@@ -207,7 +214,8 @@ internal sealed partial class RoomCoordinator(
         }
 
         var group = RoomAddress.Lobby(session.Partition, lobby);
-        using (await lobbyLocks.EnterAsync(group, cancellationToken).ConfigureAwait(false))
+        var lease = await lobbyLocks.EnterAsync(group, cancellationToken).ConfigureAwait(false);
+        await using (lease.ConfigureAwait(false))
         {
             if (session.LobbyGroup is { } previous && previous != group)
             {
@@ -247,63 +255,94 @@ internal sealed partial class RoomCoordinator(
 
     private int PageSize => Math.Max(1, options.Value.LobbyPageSize);
 
-    /// <summary>Holds the seat of a gone connection for its keep-alive, or frees it now. Runs under the room's lock.</summary>
-    private async Task DropSeatAsync(RealtimeSession session, RoomAddress address, int actorNumber)
+    /// <summary>The connection's keep-alive changed: its seat, if it has one, is held that long should it drop.</summary>
+    public async Task KeepAliveChangedAsync(RealtimeSession session, CancellationToken cancellationToken)
     {
-        if (session.KeepAlive > TimeSpan.Zero)
+        if (session.Room is not { } address)
         {
-            var held = await registry.DeactivateAsync(address, actorNumber, session.ConnectionId, CancellationToken.None).ConfigureAwait(false);
+            return;
+        }
+
+        var lease = await roomLocks.EnterAsync(address, cancellationToken).ConfigureAwait(false);
+        await using (lease.ConfigureAwait(false))
+        {
+            await registry.SetKeepAliveAsync(address, session.ActorNumber, session.ConnectionId, session.KeepAlive.TotalSeconds, cancellationToken).ConfigureAwait(false);
+        }
+    }
+
+    /// <summary>Frees the held seats whose time ran out, whichever instance held them; returns how many it freed.</summary>
+    public async Task<int> ExpireHoldsAsync(CancellationToken cancellationToken)
+    {
+        var freed = 0;
+        foreach (var (address, held) in await registry.ExpiredHoldsAsync(time.GetUtcNow(), 100, cancellationToken).ConfigureAwait(false))
+        {
+            var lease = await roomLocks.EnterAsync(address, cancellationToken).ConfigureAwait(false);
+            await using (lease.ConfigureAwait(false))
+            {
+                var outcome = await registry.LeaveAsync(address, held.ActorNumber, held.ConnectionId, held.Hold, cancellationToken).ConfigureAwait(false);
+                if (outcome is not null)
+                {
+                    LogExpired(held.UserId, address.Name);
+                    await AnnounceLeftAsync(address, outcome, CancellationToken.None).ConfigureAwait(false);
+                    freed++;
+                }
+            }
+        }
+
+        return freed;
+    }
+
+    /// <summary>
+    /// The seat's connection lived on an instance that is gone: the seat is dropped as its connection's would
+    /// have been, and a match in play is given back, since losing a server is nobody's move.
+    /// </summary>
+    public async Task SeatLostAsync(RoomAddress address, int actorNumber, string connectionId)
+    {
+        var lease = await roomLocks.EnterAsync(address, CancellationToken.None).ConfigureAwait(false);
+        await using (lease.ConfigureAwait(false))
+        {
+            var seat = (await registry.GetAsync(address, CancellationToken.None).ConfigureAwait(false))?.Seats
+                .FirstOrDefault(s => s.ActorNumber == actorNumber && s.ConnectionId == connectionId && s.IsActive);
+            if (seat is not null)
+            {
+                await DropSeatAsync(address, seat, TimeSpan.FromSeconds(seat.KeepAliveSeconds), serverLost: true).ConfigureAwait(false);
+            }
+        }
+    }
+
+    /// <summary>Holds the seat of a gone connection for its keep-alive, or frees it now. Runs under the room's lock.</summary>
+    private Task DropSeatAsync(RealtimeSession session, RoomAddress address, int actorNumber) =>
+        DropSeatAsync(address, new RoomSeat(actorNumber, session.UserId, session.ConnectionId, true, 0), session.KeepAlive, serverLost: false);
+
+    private async Task DropSeatAsync(RoomAddress address, RoomSeat seat, TimeSpan keepAlive, bool serverLost)
+    {
+        if (keepAlive > TimeSpan.Zero)
+        {
+            var held = await registry.DeactivateAsync(address, seat.ActorNumber, seat.ConnectionId, time.GetUtcNow() + keepAlive, CancellationToken.None).ConfigureAwait(false);
             if (held is not null)
             {
-                LogHeld(session.UserId, address.Name, session.KeepAlive.TotalSeconds);
-                _ = ExpireLaterAsync(address, held, session.KeepAlive);
+                LogHeld(seat.UserId, address.Name, keepAlive.TotalSeconds);
 
                 // Nobody is paired with a player who is away.
                 await pairing.RemoveAsync(address, CancellationToken.None).ConfigureAwait(false);
                 if (await registry.GetAsync(address, CancellationToken.None).ConfigureAwait(false) is { } room)
                 {
-                    await matches.SeatsChangedAsync(room, session.UserId).ConfigureAwait(false);
+                    await matches.SeatsChangedAsync(room, seat.UserId, serverLost).ConfigureAwait(false);
                 }
             }
 
             return;
         }
 
-        var outcome = await registry.LeaveAsync(address, actorNumber, session.ConnectionId, hold: null, CancellationToken.None).ConfigureAwait(false);
+        var outcome = await registry.LeaveAsync(address, seat.ActorNumber, seat.ConnectionId, hold: null, CancellationToken.None).ConfigureAwait(false);
         if (outcome is not null)
         {
-            await AnnounceLeftAsync(address, outcome, CancellationToken.None).ConfigureAwait(false);
-        }
-    }
-
-    private async Task ExpireLaterAsync(RoomAddress address, RoomSeat held, TimeSpan delay)
-    {
-        var stopping = lifetime.ApplicationStopping;
-        try
-        {
-            await Task.Delay(delay, time, stopping).ConfigureAwait(false);
-            using (await roomLocks.EnterAsync(address, stopping).ConfigureAwait(false))
-            {
-                var outcome = await registry.LeaveAsync(address, held.ActorNumber, held.ConnectionId, held.Hold, stopping).ConfigureAwait(false);
-                if (outcome is not null)
-                {
-                    LogExpired(held.UserId, address.Name);
-                    await AnnounceLeftAsync(address, outcome, stopping).ConfigureAwait(false);
-                }
-            }
-        }
-        catch (OperationCanceledException)
-        {
-            // The server is stopping; the seat goes with it.
-        }
-        catch (Exception e)
-        {
-            LogExpiryFailed(e, address.Name);
+            await AnnounceLeftAsync(address, outcome, CancellationToken.None, serverLost).ConfigureAwait(false);
         }
     }
 
     /// <summary>Tells the room and its lobby that a seat was freed, takes the room off its table's queue, and lets its match know.</summary>
-    private async Task AnnounceLeftAsync(RoomAddress address, RoomLeaveOutcome outcome, CancellationToken cancellationToken)
+    private async Task AnnounceLeftAsync(RoomAddress address, RoomLeaveOutcome outcome, CancellationToken cancellationToken, bool serverLost = false)
     {
         if (!outcome.Removed)
         {
@@ -311,7 +350,7 @@ internal sealed partial class RoomCoordinator(
         }
 
         await pairing.RemoveAsync(address, CancellationToken.None).ConfigureAwait(false);
-        await matches.SeatsChangedAsync(outcome.Room, outcome.Seat.UserId).ConfigureAwait(false);
+        await matches.SeatsChangedAsync(outcome.Room, outcome.Seat.UserId, serverLost).ConfigureAwait(false);
         await PublishToLobbyAsync(outcome.Room, outcome.Removed, cancellationToken).ConfigureAwait(false);
     }
 
@@ -323,7 +362,8 @@ internal sealed partial class RoomCoordinator(
         }
 
         var group = RoomAddress.Lobby(room.Address.Partition, room.Options.Lobby);
-        using (await lobbyLocks.EnterAsync(group, cancellationToken).ConfigureAwait(false))
+        var lease = await lobbyLocks.EnterAsync(group, cancellationToken).ConfigureAwait(false);
+        await using (lease.ConfigureAwait(false))
         {
             await hub.Clients.Group(group).RoomListChanged(room.ToInfo(removed)).ConfigureAwait(false);
         }
@@ -356,6 +396,4 @@ internal sealed partial class RoomCoordinator(
     [LoggerMessage(Level = LogLevel.Information, Message = "Ignored a request of user {UserId}: {Reason}.")]
     private partial void LogRefused(string userId, string reason);
 
-    [LoggerMessage(Level = LogLevel.Error, Message = "Freeing a held seat in room {Room} failed.")]
-    private partial void LogExpiryFailed(Exception exception, string room);
 }

@@ -1,15 +1,16 @@
+using Pool.Server.Coordination;
 using Pool.Server.Realtime.Rooms;
 
 namespace Pool.Server.Realtime;
 
 /// <summary>
 /// The changes of one room, its seats and its match, run one at a time under its lock, so that every
-/// player sees them in one order. Not re-entrant. With several servers this is a lock in the shared store.
+/// player sees them in one order. Not re-entrant. With several instances the lock is in the shared store.
 /// </summary>
-internal sealed class RoomLocks
+internal sealed class RoomLocks(ILockProvider locks)
 {
-    private readonly StripedLock stripes = new(64);
+    private readonly IKeyedLock rooms = locks.For("room", 64);
 
-    public ValueTask<StripedLock.Releaser> EnterAsync(RoomAddress room, CancellationToken cancellationToken) =>
-        stripes.EnterAsync(room.GroupName, cancellationToken);
+    public ValueTask<IAsyncDisposable> EnterAsync(RoomAddress room, CancellationToken cancellationToken) =>
+        rooms.EnterAsync(room.GroupName, cancellationToken);
 }

@@ -5,6 +5,7 @@ using Microsoft.AspNetCore.Routing;
 using Microsoft.AspNetCore.SignalR;
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.DependencyInjection.Extensions;
 using Pool.Protocol;
 using Pool.Server.Configuration;
 using Pool.Server.Realtime.Credentials;
@@ -27,7 +28,7 @@ internal static class ServiceHubs
             services.AddSingleton<ServiceHubsMarker>();
             services.AddAuthentication().AddScheme<AuthenticationSchemeOptions, ServiceAuthenticationHandler>(Scheme, _ => { });
             services.AddSingleton<HubConnections>();
-            services.AddSingleton<IHubRevocation, LocalHubRevocation>();
+            services.TryAddSingleton<IHubRevocation, LocalHubRevocation>();
             services.AddSingleton<CredentialHubFilter>();
 
             // A global filter, so it runs before each hub's own (its limits): an ended sign-in costs no place or token.

@@ -40,7 +40,7 @@ public sealed class MatchVerdictTests
             reports["B"] = reportB;
         }
 
-        var match = MatchRecord.First("room", new RoomAddress("app/1.0", "room"), TableCatalog.Find(1)!).Begun(["A", "B"]) with { Reports = reports };
+        var match = MatchRecord.First("room", new RoomAddress("app/1.0", "room"), TableCatalog.Find(1)!).Starting(["A", "B"]).Begun() with { Reports = reports };
         match = match.WithForfeits(gone.Select(c => c.ToString()).Where(p => !reports.ContainsKey(p)));
         var verdict = MatchVerdict.Of(match, p => !gone.Contains(p, StringComparison.Ordinal) && !held.Contains(p, StringComparison.Ordinal));
 

@@ -30,7 +30,7 @@ public sealed class RoomAdmissionTests
     {
         var registry = new InMemoryRoomRegistry();
         var seat = (await registry.JoinAsync(Address, RoomTemplate.RandomMatch(TableCatalog.Find(1)!), new SeatRequest("owner", "c1", Paired: true), default)).Seat!;
-        await registry.DeactivateAsync(Address, seat.ActorNumber, "c1", default);
+        await registry.DeactivateAsync(Address, seat.ActorNumber, "c1", DateTimeOffset.MaxValue, default);
 
         Assert.Equal(RoomJoinStatus.Full, (await registry.JoinAsync(Address, null, new SeatRequest("other", "c2", Paired: true), default)).Status);
         var back = await registry.JoinAsync(Address, null, new SeatRequest("owner", "c3"), default);

@@ -45,6 +45,19 @@ public sealed class HubConnections(TimeProvider time)
         return closed;
     }
 
+    /// <summary>Closes every connection (their state elsewhere is gone); returns how many.</summary>
+    public int CloseAll()
+    {
+        var closed = 0;
+        foreach (var entry in open.Values)
+        {
+            entry.Revoke();
+            closed++;
+        }
+
+        return closed;
+    }
+
     private sealed class Entry(HubCallerContext context, HubGrant grant)
     {
         private volatile bool revoked;

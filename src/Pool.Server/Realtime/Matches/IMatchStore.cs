@@ -1,21 +1,27 @@
 namespace Pool.Server.Realtime.Matches;
 
 /// <summary>
-/// Where each room's match state lives (the stake held, the reports). In memory for one server; a shared
-/// store (Redis) can stand in for it on several. Callers serialise the changes of one room themselves,
-/// under the room's lock, which a shared store must then provide as well.
+/// Where each room's match state lives (the stake held, the reports): in memory for one server, in Redis
+/// for several instances, any of which can read a room's match and carry it on. Callers serialise the
+/// changes of one room under the room's lock; a save is also taken only over the revision it was made
+/// from, so two instances can never both move one match on.
 /// </summary>
 public interface IMatchStore
 {
     ValueTask<MatchRecord?> GetAsync(string roomId, CancellationToken cancellationToken);
 
-    ValueTask SaveAsync(MatchRecord match, CancellationToken cancellationToken);
+    /// <summary>
+    /// Stores <paramref name="match"/> when the stored record is still at its <see cref="MatchRecord.Revision"/>
+    /// (none stored counts as revision 0); returns it as saved, with the next revision, or null when another
+    /// caller saved first.
+    /// </summary>
+    ValueTask<MatchRecord?> SaveAsync(MatchRecord match, CancellationToken cancellationToken);
 
     ValueTask RemoveAsync(string roomId, CancellationToken cancellationToken);
 
     /// <summary>
-    /// The started matches whose rooms live only in this server, so that stopping it can give their fees
-    /// back. A store shared by several servers, whose rooms outlive any one of them, has none.
+    /// The matches holding stakes whose rooms live only in this server, so that stopping it can give their
+    /// fees back. A store shared by several instances, whose rooms outlive any one of them, has none.
     /// </summary>
     ValueTask<IReadOnlyList<MatchRecord>> StartedAsync(CancellationToken cancellationToken);
 }

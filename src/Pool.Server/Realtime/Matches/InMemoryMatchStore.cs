@@ -1,28 +1,51 @@
-using System.Collections.Concurrent;
-
 namespace Pool.Server.Realtime.Matches;
 
 /// <summary>The match states of one server process.</summary>
 internal sealed class InMemoryMatchStore : IMatchStore
 {
-    private readonly ConcurrentDictionary<string, MatchRecord> matches = new(StringComparer.Ordinal);
+    private readonly object gate = new();
+    private readonly Dictionary<string, MatchRecord> matches = new(StringComparer.Ordinal);
 
-    public ValueTask<MatchRecord?> GetAsync(string roomId, CancellationToken cancellationToken) =>
-        ValueTask.FromResult(matches.GetValueOrDefault(roomId));
-
-    public ValueTask SaveAsync(MatchRecord match, CancellationToken cancellationToken)
+    public ValueTask<MatchRecord?> GetAsync(string roomId, CancellationToken cancellationToken)
     {
-        ArgumentNullException.ThrowIfNull(match);
-        matches[match.RoomId] = match;
-        return ValueTask.CompletedTask;
+        lock (gate)
+        {
+            return ValueTask.FromResult(matches.GetValueOrDefault(roomId));
+        }
     }
 
-    public ValueTask<IReadOnlyList<MatchRecord>> StartedAsync(CancellationToken cancellationToken) =>
-        ValueTask.FromResult<IReadOnlyList<MatchRecord>>([.. matches.Values.Where(m => m.Phase == MatchPhase.Started)]);
+    public ValueTask<MatchRecord?> SaveAsync(MatchRecord match, CancellationToken cancellationToken)
+    {
+        ArgumentNullException.ThrowIfNull(match);
+        lock (gate)
+        {
+            var stored = matches.GetValueOrDefault(match.RoomId)?.Revision ?? 0;
+            if (stored != match.Revision)
+            {
+                return ValueTask.FromResult<MatchRecord?>(null);
+            }
+
+            var saved = match with { Revision = match.Revision + 1 };
+            matches[match.RoomId] = saved;
+            return ValueTask.FromResult<MatchRecord?>(saved);
+        }
+    }
+
+    public ValueTask<IReadOnlyList<MatchRecord>> StartedAsync(CancellationToken cancellationToken)
+    {
+        lock (gate)
+        {
+            return ValueTask.FromResult<IReadOnlyList<MatchRecord>>([.. matches.Values.Where(m => m.HoldsStakes)]);
+        }
+    }
 
     public ValueTask RemoveAsync(string roomId, CancellationToken cancellationToken)
     {
-        matches.TryRemove(roomId, out _);
+        lock (gate)
+        {
+            matches.Remove(roomId);
+        }
+
         return ValueTask.CompletedTask;
     }
 }

@@ -28,7 +28,8 @@ internal sealed partial class MatchCoordinator(
             return;
         }
 
-        using (await locks.EnterAsync(address, CancellationToken.None).ConfigureAwait(false))
+        var lease = await locks.EnterAsync(address, CancellationToken.None).ConfigureAwait(false);
+        await using (lease.ConfigureAwait(false))
         {
             var room = await registry.GetAsync(address, CancellationToken.None).ConfigureAwait(false);
             if (room?.SeatOf(session.UserId) is null)
@@ -44,7 +45,7 @@ internal sealed partial class MatchCoordinator(
                 return;
             }
 
-            var match = await store.GetAsync(room.Id, CancellationToken.None).ConfigureAwait(false) ?? MatchRecord.First(room.Id, room.Address, table);
+            var match = await ResumeAsync(room.Seats, await store.GetAsync(room.Id, CancellationToken.None).ConfigureAwait(false) ?? MatchRecord.First(room.Id, room.Address, table)).ConfigureAwait(false);
             if (match.Phase == MatchPhase.Started)
             {
                 // A repeated call: the fees are taken already; say so again to the caller alone.
@@ -60,15 +61,16 @@ internal sealed partial class MatchCoordinator(
             match = match.WithReady(session.UserId);
             if (room.Seats.Count < RoomTemplate.Seats)
             {
-                await CancelAsync(room, match, MatchCancelReason.OpponentLeft, null).ConfigureAwait(false);
+                await CancelAsync(room.Seats, match, MatchCancelReason.OpponentLeft, null).ConfigureAwait(false);
             }
             else if (room.Seats.All(s => match.Ready.Contains(s.UserId)))
             {
-                await BeginAsync(room, match).ConfigureAwait(false);
+                var players = room.Seats.OrderBy(s => s.ActorNumber).Select(s => s.UserId).ToList();
+                await BeginAsync(room.Seats, await SaveAsync(match.Starting(players)).ConfigureAwait(false)).ConfigureAwait(false);
             }
             else
             {
-                await store.SaveAsync(match, CancellationToken.None).ConfigureAwait(false);
+                await SaveAsync(match).ConfigureAwait(false);
             }
         }
     }
@@ -81,15 +83,17 @@ internal sealed partial class MatchCoordinator(
             return "A result is reported from the match's room.";
         }
 
-        using (await locks.EnterAsync(address, CancellationToken.None).ConfigureAwait(false))
+        var lease = await locks.EnterAsync(address, CancellationToken.None).ConfigureAwait(false);
+        await using (lease.ConfigureAwait(false))
         {
             var room = await registry.GetAsync(address, CancellationToken.None).ConfigureAwait(false);
-            var match = room?.SeatOf(session.UserId) is null ? null : await store.GetAsync(room.Id, CancellationToken.None).ConfigureAwait(false);
-            if (match is null || room is null)
+            var stored = room?.SeatOf(session.UserId) is null ? null : await store.GetAsync(room.Id, CancellationToken.None).ConfigureAwait(false);
+            if (stored is null || room is null)
             {
                 return "This room has no match to report.";
             }
 
+            var match = await ResumeAsync(room.Seats, stored).ConfigureAwait(false);
             if (match.Phase != MatchPhase.Started || !match.Players.Contains(session.UserId))
             {
                 if (match.Last is { } last && last.Players.Contains(session.UserId))
@@ -113,8 +117,7 @@ internal sealed partial class MatchCoordinator(
                 return null;
             }
 
-            match = match.WithReport(session.UserId, winner);
-            await store.SaveAsync(match, CancellationToken.None).ConfigureAwait(false);
+            match = await SaveAsync(match.WithReport(session.UserId, winner)).ConfigureAwait(false);
             await SettleIfDecidedAsync(room, match).ConfigureAwait(false);
             return null;
         }
@@ -123,41 +126,41 @@ internal sealed partial class MatchCoordinator(
     /// <summary>
     /// A seat of the room was freed, held or taken back (<paramref name="room"/> as it is now, with no seats
     /// once it is gone). Runs under the room's lock. A player gone before the start calls the match off; one
-    /// gone from a started match forfeits.
+    /// gone from a started match forfeits, unless the seat went with its server (<paramref name="serverLost"/>,
+    /// or this server stopping), which decides nothing: both fees go back.
     /// </summary>
-    public async Task SeatsChangedAsync(RoomRecord room, string userId)
+    public async Task SeatsChangedAsync(RoomRecord room, string userId, bool serverLost = false)
     {
         ArgumentNullException.ThrowIfNull(room);
-        var match = await store.GetAsync(room.Id, CancellationToken.None).ConfigureAwait(false);
-        if (match is null)
+        var stored = await store.GetAsync(room.Id, CancellationToken.None).ConfigureAwait(false);
+        if (stored is null)
         {
             return;
         }
 
-        if (match.Phase == MatchPhase.Started && lifetime.ApplicationStopping.IsCancellationRequested)
+        var match = await ResumeAsync(room.Seats, stored).ConfigureAwait(false);
+        if (match.Phase == MatchPhase.Started && (serverLost || lifetime.ApplicationStopping.IsCancellationRequested))
         {
-            // The server is going and takes its connections with it: that decides nothing.
-            match = await SettleAsync(match, room.Seats, MatchVerdict.Refund).ConfigureAwait(false);
+            match = await SettleAsync(await SaveAsync(match.Decided(null)).ConfigureAwait(false), room.Seats).ConfigureAwait(false);
         }
         else if (match.Phase == MatchPhase.Started)
         {
             var gone = match.Players.Where(p => room.SeatOf(p) is null).ToList();
             if (gone.Except(match.Forfeited).Any())
             {
-                match = match.WithForfeits(gone);
-                await store.SaveAsync(match, CancellationToken.None).ConfigureAwait(false);
+                match = await SaveAsync(match.WithForfeits(gone)).ConfigureAwait(false);
             }
 
             match = await SettleIfDecidedAsync(room, match).ConfigureAwait(false);
         }
         else if (match.Ready.Count > 0 && (room.Seats.Count < RoomTemplate.Seats || match.Ready.Any(p => room.SeatOf(p) is null)))
         {
-            match = await CancelAsync(room, match, MatchCancelReason.OpponentLeft, userId).ConfigureAwait(false);
+            match = await CancelAsync(room.Seats, match, MatchCancelReason.OpponentLeft, userId).ConfigureAwait(false);
         }
 
         if (room.Seats.Count == 0)
         {
-            if (match.Phase == MatchPhase.Started)
+            if (match.HoldsStakes)
             {
                 LogLeftUnsettled(room.Id, match.Number);
             }
@@ -176,56 +179,71 @@ internal sealed partial class MatchCoordinator(
     {
         foreach (var started in await store.StartedAsync(CancellationToken.None).ConfigureAwait(false))
         {
-            using (await locks.EnterAsync(started.Address, CancellationToken.None).ConfigureAwait(false))
+            var lease = await locks.EnterAsync(started.Address, CancellationToken.None).ConfigureAwait(false);
+            await using (lease.ConfigureAwait(false))
             {
-                if (await store.GetAsync(started.RoomId, CancellationToken.None).ConfigureAwait(false) is { Phase: MatchPhase.Started } match)
+                if (await store.GetAsync(started.RoomId, CancellationToken.None).ConfigureAwait(false) is { HoldsStakes: true } stored)
                 {
-                    var room = await registry.GetAsync(match.Address, CancellationToken.None).ConfigureAwait(false);
-                    var seats = room?.Id == match.RoomId ? room.Seats : [];
-                    await SettleAsync(match, seats, MatchVerdict.Refund).ConfigureAwait(false);
+                    var room = await registry.GetAsync(stored.Address, CancellationToken.None).ConfigureAwait(false);
+                    var seats = room?.Id == stored.RoomId ? room.Seats : [];
+                    var match = await ResumeAsync(seats, stored).ConfigureAwait(false);
+                    if (match.Phase == MatchPhase.Started)
+                    {
+                        await SettleAsync(await SaveAsync(match.Decided(null)).ConfigureAwait(false), seats).ConfigureAwait(false);
+                    }
                 }
             }
         }
     }
 
-    private async Task BeginAsync(RoomRecord room, MatchRecord match)
+    /// <summary>
+    /// Finishes what a server cut short: a start whose fees were being taken, a payout whose verdict was
+    /// written. Both run again under the same keys, so what was applied is not applied twice.
+    /// </summary>
+    private async Task<MatchRecord> ResumeAsync(IReadOnlyList<RoomSeat> seats, MatchRecord match) => match.Phase switch
     {
-        var players = room.Seats.OrderBy(s => s.ActorNumber).Select(s => s.UserId).ToList();
-        var fee = match.Table.Fee;
+        MatchPhase.Starting => await BeginAsync(seats, match).ConfigureAwait(false),
+        MatchPhase.Settling => await SettleAsync(match, seats).ConfigureAwait(false),
+        _ => match,
+    };
+
+    /// <summary>Takes both fees of a match written as starting; the record afterwards, started or cancelled.</summary>
+    private async Task<MatchRecord> BeginAsync(IReadOnlyList<RoomSeat> seats, MatchRecord starting)
+    {
+        var fee = starting.Table.Fee;
         var paid = new Dictionary<string, long>(StringComparer.Ordinal);
-        foreach (var player in players)
+        foreach (var player in starting.Players)
         {
             WalletOperationResult result;
             try
             {
-                result = await wallet.TakeFeeAsync(room.Id, match.Number, player, fee).ConfigureAwait(false);
+                result = await wallet.TakeFeeAsync(starting.RoomId, starting.Number, player, fee).ConfigureAwait(false);
             }
             catch (Exception e)
             {
-                LogWalletFailed(e, room.Id, match.Number);
-                await CancelAsync(room, match, MatchCancelReason.WalletUnavailable, null, await RefundAsync(match, paid.Keys).ConfigureAwait(false)).ConfigureAwait(false);
-                return;
+                LogWalletFailed(e, starting.RoomId, starting.Number);
+                return await CancelAsync(seats, starting, MatchCancelReason.WalletUnavailable, null, await RefundAsync(starting, paid.Keys).ConfigureAwait(false)).ConfigureAwait(false);
             }
 
             if (!result.Succeeded)
             {
                 var reason = result.Outcome == WalletOutcome.InsufficientCoins ? MatchCancelReason.InsufficientCoins : MatchCancelReason.WalletUnavailable;
-                var refunded = await RefundAsync(match, paid.Keys).ConfigureAwait(false);
+                var refunded = await RefundAsync(starting, paid.Keys).ConfigureAwait(false);
                 refunded[player] = result.Wallet.Coins;
-                await CancelAsync(room, match, reason, player, refunded).ConfigureAwait(false);
-                return;
+                return await CancelAsync(seats, starting, reason, player, refunded).ConfigureAwait(false);
             }
 
             paid[player] = result.Wallet.Coins;
         }
 
-        match = match.Begun(players);
-        await store.SaveAsync(match, CancellationToken.None).ConfigureAwait(false);
-        LogStarted(room.Id, match.Number, match.Table.Number, string.Join(", ", players));
-        foreach (var seat in room.Seats)
+        var match = await SaveAsync(starting.Begun()).ConfigureAwait(false);
+        LogStarted(match.RoomId, match.Number, match.Table.Number, string.Join(", ", match.Players));
+        foreach (var seat in seats.Where(s => s.IsActive && paid.ContainsKey(s.UserId)))
         {
             await hub.Clients.Client(seat.ConnectionId).MatchStarted(Start(match, paid[seat.UserId])).ConfigureAwait(false);
         }
+
+        return match;
     }
 
     /// <summary>Gives back the fees already taken for this match; the balances afterwards by player.</summary>
@@ -240,12 +258,11 @@ internal sealed partial class MatchCoordinator(
         return coins;
     }
 
-    private async Task<MatchRecord> CancelAsync(RoomRecord room, MatchRecord match, MatchCancelReason reason, string? userId, Dictionary<string, long>? coins = null)
+    private async Task<MatchRecord> CancelAsync(IReadOnlyList<RoomSeat> seats, MatchRecord match, MatchCancelReason reason, string? userId, Dictionary<string, long>? coins = null)
     {
-        var next = match.Cancelled();
-        await store.SaveAsync(next, CancellationToken.None).ConfigureAwait(false);
-        LogCancelled(room.Id, match.Number, reason);
-        foreach (var seat in room.Seats.Where(s => s.IsActive))
+        var next = await SaveAsync(match.Cancelled()).ConfigureAwait(false);
+        LogCancelled(match.RoomId, match.Number, reason);
+        foreach (var seat in seats.Where(s => s.IsActive))
         {
             var balance = coins is not null && coins.TryGetValue(seat.UserId, out var known) ? known : await wallet.BalanceAsync(seat.UserId).ConfigureAwait(false);
             var message = new MatchCancellation(match.Number, match.Table.Number, match.Table.Fee, reason, userId, balance);
@@ -256,38 +273,40 @@ internal sealed partial class MatchCoordinator(
     }
 
     /// <summary>Pays or refunds a started match once its words decide it; the record afterwards.</summary>
-    private Task<MatchRecord> SettleIfDecidedAsync(RoomRecord room, MatchRecord match)
+    private async Task<MatchRecord> SettleIfDecidedAsync(RoomRecord room, MatchRecord match)
     {
         var verdict = MatchVerdict.Of(match, p => room.SeatOf(p)?.IsActive == true);
-        return verdict.Decided ? SettleAsync(match, room.Seats, verdict) : Task.FromResult(match);
+        return verdict.Decided ? await SettleAsync(await SaveAsync(match.Decided(verdict.Winner)).ConfigureAwait(false), room.Seats).ConfigureAwait(false) : match;
     }
 
-    /// <summary>Pays the pot to the verdict's winner, or both fees back, and tells the players still connected.</summary>
-    private async Task<MatchRecord> SettleAsync(MatchRecord match, IReadOnlyList<RoomSeat> seats, MatchVerdict verdict)
+    /// <summary>
+    /// Pays a decided match by the verdict written in it (the pot to its winner, or both fees back) and tells
+    /// the players still connected; the record afterwards, which stays decided when the wallet failed.
+    /// </summary>
+    private async Task<MatchRecord> SettleAsync(MatchRecord decided, IReadOnlyList<RoomSeat> seats)
     {
         var coins = new Dictionary<string, long>(StringComparer.Ordinal);
         try
         {
-            if (verdict.Winner is { } winner)
+            if (decided.Winner is { } winner)
             {
-                coins[winner] = (await wallet.PayPotAsync(match.RoomId, match.Number, winner, match.Table.Pot).ConfigureAwait(false)).Wallet.Coins;
+                coins[winner] = (await wallet.PayPotAsync(decided.RoomId, decided.Number, winner, decided.Table.Pot).ConfigureAwait(false)).Wallet.Coins;
             }
             else
             {
-                coins = await RefundAsync(match, match.Players).ConfigureAwait(false);
+                coins = await RefundAsync(decided, decided.Players).ConfigureAwait(false);
             }
         }
         catch (Exception e)
         {
-            // The record stays started: the next report or seat change settles it again, under the same keys.
-            LogWalletFailed(e, match.RoomId, match.Number);
-            return match;
+            // The verdict stays written: the next report or seat change pays it again, under the same keys.
+            LogWalletFailed(e, decided.RoomId, decided.Number);
+            return decided;
         }
 
-        var settled = match.Settled(verdict.Winner);
-        await store.SaveAsync(settled, CancellationToken.None).ConfigureAwait(false);
-        LogSettled(match.RoomId, match.Number, verdict.Winner ?? "nobody (refunded)");
-        foreach (var seat in seats.Where(s => s.IsActive))
+        var settled = await SaveAsync(decided.Settled()).ConfigureAwait(false);
+        LogSettled(decided.RoomId, decided.Number, decided.Winner ?? "nobody (refunded)");
+        foreach (var seat in seats.Where(s => s.IsActive && decided.Players.Contains(s.UserId)))
         {
             var balance = coins.TryGetValue(seat.UserId, out var known) ? known : await wallet.BalanceAsync(seat.UserId).ConfigureAwait(false);
             await hub.Clients.Client(seat.ConnectionId).MatchSettled(Settlement(settled, settled.Last!, balance)).ConfigureAwait(false);
@@ -295,6 +314,11 @@ internal sealed partial class MatchCoordinator(
 
         return settled;
     }
+
+    /// <summary>Saves over the record this change was made from; another instance having saved meanwhile ends the change.</summary>
+    private async Task<MatchRecord> SaveAsync(MatchRecord match) =>
+        await store.SaveAsync(match, CancellationToken.None).ConfigureAwait(false)
+        ?? throw new InvalidOperationException($"Room {match.RoomId}: its match was changed elsewhere meanwhile; this change was dropped.");
 
     private static MatchStart Start(MatchRecord match, long coins) => new(match.Number, match.Table.Number, match.Table.Fee, match.Table.Pot, coins);
 

@@ -3,6 +3,8 @@ using Microsoft.AspNetCore.SignalR;
 using Microsoft.Extensions.Logging;
 using Pool.Protocol.Matches;
 using Pool.Protocol.Realtime;
+using Pool.Server.Backend;
+using Pool.Server.Coordination;
 using Pool.Server.Realtime.Rooms;
 using Pool.Server.Wallet;
 
@@ -18,9 +20,10 @@ internal sealed partial class RandomPairing(
     IPairingQueue queue,
     WalletService wallets,
     IHubContext<RealtimeHub, IRealtimeReceiver> hub,
+    ILockProvider locks,
     ILogger<RandomPairing> logger)
 {
-    private readonly StripedLock tableLocks = new(16);
+    private readonly IKeyedLock tableLocks = locks.For("table", 16);
 
     public async Task JoinAsync(RealtimeSession session, int tableNumber)
     {
@@ -57,7 +60,8 @@ internal sealed partial class RandomPairing(
     private async Task<RoomJoinStatus> SeatAsync(RealtimeSession session, MatchTable table)
     {
         var key = session.Partition + "/" + table.Number.ToString(CultureInfo.InvariantCulture);
-        using (await tableLocks.EnterAsync(key, CancellationToken.None).ConfigureAwait(false))
+        var lease = await tableLocks.EnterAsync(key, CancellationToken.None).ConfigureAwait(false);
+        await using (lease.ConfigureAwait(false))
         {
             while (await queue.PeekAsync(session.Partition, table.Number, session.UserId, CancellationToken.None).ConfigureAwait(false) is { } waiting)
             {

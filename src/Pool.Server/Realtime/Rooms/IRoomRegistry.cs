@@ -3,8 +3,10 @@ using Pool.Protocol.Realtime;
 namespace Pool.Server.Realtime.Rooms;
 
 /// <summary>
-/// Where rooms and their seats live. In memory for one server; a shared store (Redis) can stand in
-/// for it when the service runs on several. Callers serialise the changes of one room themselves.
+/// Where rooms and their seats live: in memory for one server, in Redis for several instances, where any
+/// instance reads the same rooms, seats and holds. Callers serialise the changes of one room themselves
+/// (under its lock); each call is atomic on its own, so a seat, and the user's count of rooms, stay right
+/// even if two callers ever did cross.
 /// </summary>
 public interface IRoomRegistry
 {
@@ -23,8 +25,18 @@ public interface IRoomRegistry
     /// </summary>
     ValueTask<RoomLeaveOutcome?> LeaveAsync(RoomAddress address, int actorNumber, string connectionId, long? hold, CancellationToken cancellationToken);
 
-    /// <summary>Keeps the seat of a dropped connection for later; returns it with its new hold.</summary>
-    ValueTask<RoomSeat?> DeactivateAsync(RoomAddress address, int actorNumber, string connectionId, CancellationToken cancellationToken);
+    /// <summary>Keeps the seat of a dropped connection until <paramref name="until"/>; returns it with its new hold.</summary>
+    ValueTask<RoomSeat?> DeactivateAsync(RoomAddress address, int actorNumber, string connectionId, DateTimeOffset until, CancellationToken cancellationToken);
+
+    /// <summary>Records how long the seat of <paramref name="connectionId"/> is to be held if it drops.</summary>
+    ValueTask SetKeepAliveAsync(RoomAddress address, int actorNumber, string connectionId, double seconds, CancellationToken cancellationToken);
+
+    /// <summary>
+    /// Up to <paramref name="max"/> held seats whose time ran out by <paramref name="now"/>, for the caller to free
+    /// (with <see cref="LeaveAsync"/> and the seat's hold). A shared store hands each to one caller at a time,
+    /// and again later if that caller never freed it.
+    /// </summary>
+    ValueTask<IReadOnlyList<HeldSeat>> ExpiredHoldsAsync(DateTimeOffset now, int max, CancellationToken cancellationToken);
 
     /// <summary>
     /// Merges properties (a None value removes its key), unless the new keys would take the room

@@ -6,14 +6,22 @@ namespace Pool.Server.Realtime.Rooms;
 internal sealed class InMemoryRoomRegistry : IRoomRegistry
 {
     private readonly object gate = new();
-    private readonly Dictionary<RoomAddress, Room> rooms = [];
+    private readonly Dictionary<RoomAddress, StoredRoom> rooms = [];
     private readonly Dictionary<string, int> seatsOfUser = new(StringComparer.Ordinal);
 
     public ValueTask<RoomJoinOutcome> JoinAsync(RoomAddress address, RoomTemplate? createWith, SeatRequest request, CancellationToken cancellationToken)
     {
+        ArgumentNullException.ThrowIfNull(request);
         lock (gate)
         {
-            return ValueTask.FromResult(Join(address, createWith, request));
+            var outcome = StoredRoom.Join(address, rooms.GetValueOrDefault(address), createWith, request, seatsOfUser.GetValueOrDefault(request.UserId), out var after);
+            if (outcome.Status is RoomJoinStatus.Created or RoomJoinStatus.Joined)
+            {
+                rooms[address] = after!;
+                seatsOfUser[request.UserId] = seatsOfUser.GetValueOrDefault(request.UserId) + 1;
+            }
+
+            return ValueTask.FromResult(outcome);
         }
     }
 
@@ -29,25 +37,11 @@ internal sealed class InMemoryRoomRegistry : IRoomRegistry
     {
         lock (gate)
         {
-            if (!rooms.TryGetValue(address, out var room))
+            if (!rooms.TryGetValue(address, out var room) || room.Leave(actorNumber, connectionId, hold) is not { } seat)
             {
                 return ValueTask.FromResult<RoomLeaveOutcome?>(null);
             }
 
-            var index = room.Seats.FindIndex(s => s.ActorNumber == actorNumber);
-            if (index < 0)
-            {
-                return ValueTask.FromResult<RoomLeaveOutcome?>(null);
-            }
-
-            var seat = room.Seats[index];
-            var owned = hold is { } h ? !seat.IsActive && seat.Hold == h : seat.ConnectionId == connectionId;
-            if (!owned)
-            {
-                return ValueTask.FromResult<RoomLeaveOutcome?>(null);
-            }
-
-            room.Seats.RemoveAt(index);
             var left = seatsOfUser.GetValueOrDefault(seat.UserId) - 1;
             if (left > 0)
             {
@@ -68,24 +62,36 @@ internal sealed class InMemoryRoomRegistry : IRoomRegistry
         }
     }
 
-    public ValueTask<RoomSeat?> DeactivateAsync(RoomAddress address, int actorNumber, string connectionId, CancellationToken cancellationToken)
+    public ValueTask<RoomSeat?> DeactivateAsync(RoomAddress address, int actorNumber, string connectionId, DateTimeOffset until, CancellationToken cancellationToken)
     {
         lock (gate)
         {
-            if (!rooms.TryGetValue(address, out var room))
-            {
-                return ValueTask.FromResult<RoomSeat?>(null);
-            }
+            return ValueTask.FromResult(rooms.TryGetValue(address, out var room) ? room.Deactivate(actorNumber, connectionId, until) : null);
+        }
+    }
 
-            var index = room.Seats.FindIndex(s => s.ActorNumber == actorNumber && s.ConnectionId == connectionId && s.IsActive);
-            if (index < 0)
+    public ValueTask SetKeepAliveAsync(RoomAddress address, int actorNumber, string connectionId, double seconds, CancellationToken cancellationToken)
+    {
+        lock (gate)
+        {
+            if (rooms.TryGetValue(address, out var room))
             {
-                return ValueTask.FromResult<RoomSeat?>(null);
+                room.SetKeepAlive(actorNumber, connectionId, seconds);
             }
+        }
 
-            var held = room.Seats[index] with { IsActive = false, Hold = ++room.LastHold };
-            room.Seats[index] = held;
-            return ValueTask.FromResult<RoomSeat?>(held);
+        return ValueTask.CompletedTask;
+    }
+
+    public ValueTask<IReadOnlyList<HeldSeat>> ExpiredHoldsAsync(DateTimeOffset now, int max, CancellationToken cancellationToken)
+    {
+        lock (gate)
+        {
+            IReadOnlyList<HeldSeat> due = rooms
+                .SelectMany(r => r.Value.Seats.Where(s => !s.IsActive && s.HeldUntil <= now).Select(s => new HeldSeat(r.Key, s)))
+                .Take(max)
+                .ToList();
+            return ValueTask.FromResult(due);
         }
     }
 
@@ -93,30 +99,7 @@ internal sealed class InMemoryRoomRegistry : IRoomRegistry
     {
         lock (gate)
         {
-            if (!rooms.TryGetValue(address, out var room))
-            {
-                return ValueTask.FromResult(RoomPropertiesStatus.Absent);
-            }
-
-            var added = changes.Count(c => c.Value.Kind != PayloadKind.None && !room.Properties.ContainsKey(c.Key));
-            if (room.Properties.Count + added > RealtimeLimits.MaxProperties)
-            {
-                return ValueTask.FromResult(RoomPropertiesStatus.OverLimit);
-            }
-
-            foreach (var (key, value) in changes)
-            {
-                if (value.Kind == PayloadKind.None)
-                {
-                    room.Properties.Remove(key);
-                }
-                else
-                {
-                    room.Properties[key] = value;
-                }
-            }
-
-            return ValueTask.FromResult(RoomPropertiesStatus.Applied);
+            return ValueTask.FromResult(rooms.TryGetValue(address, out var room) ? room.SetProperties(changes) : RoomPropertiesStatus.Absent);
         }
     }
 
@@ -124,7 +107,7 @@ internal sealed class InMemoryRoomRegistry : IRoomRegistry
     {
         lock (gate)
         {
-            var visible = rooms.Where(r => r.Key.Partition == partition && r.Value.Template.Options.IsVisible && r.Value.Template.Options.Lobby == lobby).ToList();
+            var visible = rooms.Where(r => r.Value.IsListedIn(partition, r.Key, lobby)).ToList();
             var following = visible
                 .Where(r => string.CompareOrdinal(r.Key.Name, after) > 0)
                 .OrderBy(r => r.Key.Name, StringComparer.Ordinal)
@@ -135,81 +118,5 @@ internal sealed class InMemoryRoomRegistry : IRoomRegistry
             IReadOnlyList<RoomInfo> page = more ? following.GetRange(0, pageSize) : following;
             return ValueTask.FromResult(new RoomListPage(page, visible.Count, more));
         }
-    }
-
-    private RoomJoinOutcome Join(RoomAddress address, RoomTemplate? createWith, SeatRequest request)
-    {
-        var exists = rooms.TryGetValue(address, out var room);
-        var index = exists ? room!.Seats.FindIndex(s => s.UserId == request.UserId) : -1;
-        if (index >= 0)
-        {
-            var held = room!.Seats[index];
-            if (held.IsActive)
-            {
-                return new RoomJoinOutcome(RoomJoinStatus.AlreadyJoined, null, null);
-            }
-
-            var back = held with { ConnectionId = request.ConnectionId, IsActive = true };
-            room.Seats[index] = back;
-            return new RoomJoinOutcome(RoomJoinStatus.Rejoined, room.Snapshot(address), back);
-        }
-
-        if (request.MaxRooms > 0 && seatsOfUser.GetValueOrDefault(request.UserId) >= request.MaxRooms && (exists || createWith is not null))
-        {
-            return new RoomJoinOutcome(RoomJoinStatus.TooManyRooms, null, null);
-        }
-
-        if (!exists && createWith is null)
-        {
-            return new RoomJoinOutcome(RoomJoinStatus.Absent, null, null);
-        }
-
-        if (!Admits(room?.Template ?? createWith!, request))
-        {
-            return new RoomJoinOutcome(RoomJoinStatus.NotAdmitted, null, null);
-        }
-
-        var created = false;
-        if (!exists)
-        {
-            room = new Room(createWith!, Guid.NewGuid().ToString("N"));
-            rooms.Add(address, room);
-            created = true;
-        }
-
-        if (room!.Seats.Count >= room.Template.Options.MaxPlayers || (request.Paired && room.Seats.Exists(s => !s.IsActive)))
-        {
-            return new RoomJoinOutcome(RoomJoinStatus.Full, null, null);
-        }
-
-        var seat = new RoomSeat(++room.LastActor, request.UserId, request.ConnectionId, true, 0);
-        room.Seats.Add(seat);
-        seatsOfUser[request.UserId] = seatsOfUser.GetValueOrDefault(request.UserId) + 1;
-        return new RoomJoinOutcome(created ? RoomJoinStatus.Created : RoomJoinStatus.Joined, room.Snapshot(address), seat);
-    }
-
-    private static bool Admits(RoomTemplate template, SeatRequest request) => template.Admission switch
-    {
-        RoomAdmission.Paired => request.Paired,
-        RoomAdmission.Invited => template.Invited.Contains(request.UserId, StringComparer.Ordinal),
-        _ => true,
-    };
-
-    private sealed class Room(RoomTemplate template, string id)
-    {
-        public RoomTemplate Template { get; } = template;
-
-        public string Id { get; } = id;
-
-        public Dictionary<string, EventPayload> Properties { get; } = new(template.Properties, StringComparer.Ordinal);
-
-        public List<RoomSeat> Seats { get; } = [];
-
-        public int LastActor { get; set; }
-
-        public long LastHold { get; set; }
-
-        public RoomRecord Snapshot(RoomAddress address) =>
-            new(address, Id, Template.Options, Template.Admission, Template.Table, new Dictionary<string, EventPayload>(Properties, StringComparer.Ordinal), Seats.ToArray());
     }
 }

@@ -1,10 +1,10 @@
-namespace Pool.Server.Realtime;
+namespace Pool.Server.Coordination;
 
 /// <summary>
 /// Async mutual exclusion by key without a lock object per key: keys share a fixed set of
 /// stripes, so nothing grows with the number of rooms. Not re-entrant.
 /// </summary>
-internal sealed class StripedLock
+internal sealed class StripedLock : IKeyedLock
 {
     private readonly SemaphoreSlim[] stripes;
 
@@ -17,15 +17,25 @@ internal sealed class StripedLock
         }
     }
 
-    public async ValueTask<Releaser> EnterAsync(string key, CancellationToken cancellationToken)
+    public async ValueTask<IAsyncDisposable> EnterAsync(string key, CancellationToken cancellationToken)
     {
         var stripe = stripes[(int)((uint)StringComparer.Ordinal.GetHashCode(key) % (uint)stripes.Length)];
         await stripe.WaitAsync(cancellationToken).ConfigureAwait(false);
         return new Releaser(stripe);
     }
 
-    public readonly struct Releaser(SemaphoreSlim stripe) : IDisposable
+    private sealed class Releaser(SemaphoreSlim stripe) : IAsyncDisposable
     {
-        public void Dispose() => stripe.Release();
+        private int released;
+
+        public ValueTask DisposeAsync()
+        {
+            if (Interlocked.Exchange(ref released, 1) == 0)
+            {
+                stripe.Release();
+            }
+
+            return ValueTask.CompletedTask;
+        }
     }
 }
