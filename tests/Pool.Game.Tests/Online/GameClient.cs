@@ -57,9 +57,25 @@ internal sealed class GameClient : IDisposable
     public void Start() => Host.LoadScene(SceneNames.LoginSplash);
 
     /// <summary>A new guest (its profile at <paramref name="profileRoot"/>) in the menu with its wallet read.</summary>
-    public static GameClient GuestInTheMenu(Uri services, string profileRoot)
+    /// <param name="onMenu">Called as the first menu is built, before its first frame.</param>
+    public static GameClient GuestInTheMenu(Uri services, string profileRoot, Action? onMenu = null)
     {
         var game = new GameClient(services, profileRoot);
+        if (onMenu is not null)
+        {
+            game.Host.World.MakeCurrent();
+            void First(string scene)
+            {
+                if (scene == SceneNames.Menu)
+                {
+                    SceneManager.sceneLoaded -= First;
+                    onMenu();
+                }
+            }
+
+            SceneManager.sceneLoaded += First;
+        }
+
         game.Start();
         game.Until(() => game.Shows("GuestButton"), "the login panel");
         game.Click("GuestButton");
