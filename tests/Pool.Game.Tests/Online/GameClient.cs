@@ -92,7 +92,11 @@ internal sealed class GameClient : IDisposable
     }
 
     /// <summary>Steps until <paramref name="condition"/> holds, failing with the log when it does not within <paramref name="seconds"/>.</summary>
-    public void Until(Func<bool> condition, string what, float seconds = 20f)
+    /// <remarks>
+    /// The default outlasts the loading panel's own watch (30 s), so a login that is only slow on a busy
+    /// machine is judged by the game, and one that fails says so in the log.
+    /// </remarks>
+    public void Until(Func<bool> condition, string what, float seconds = 40f)
     {
         if (!Host.RunUntil(condition, seconds))
         {
