@@ -16,7 +16,7 @@ public sealed class HeadlessRunTests : IDisposable
     {
         using var run = Start(["--headless", "--mute", "--bot", "both", "--verbose", .. more]);
 
-        Assert.True(run.Process.WaitForExit(TimeSpan.FromMinutes(3)), run.Output);
+        Assert.True(run.Ended(TimeSpan.FromMinutes(3)), run.Output);
         Assert.Equal(0, run.Process.ExitCode);
         Assert.Contains($"Computer level: {level}", run.Output, StringComparison.Ordinal);
         Assert.Contains("Shot judged: ", run.Output, StringComparison.Ordinal);
@@ -31,8 +31,7 @@ public sealed class HeadlessRunTests : IDisposable
         string[] args = ["--headless", "--mute", "--practice", "--frames", "30"];
         using var run = Start(verbose ? [.. args, "--verbose"] : args);
 
-        Assert.True(run.Process.WaitForExit(TimeSpan.FromMinutes(1)), run.Output);
-        run.Process.WaitForExit(); // and for the last of its output
+        Assert.True(run.Ended(TimeSpan.FromMinutes(1)), run.Output);
         Assert.Equal(0, run.Process.ExitCode);
         Assert.Contains("Loading scene GameScene", run.Output, StringComparison.Ordinal);
         Assert.Contains("Headless run ended after 30 frames.", run.Output, StringComparison.Ordinal);
@@ -48,14 +47,14 @@ public sealed class HeadlessRunTests : IDisposable
     {
         var file = Path.Combine(dataDir, "match.json");
         using var saving = Start("--headless", "--mute", "--bot", "both", "--level", "easy", "--seed", "3", "--save-match", file);
-        Assert.True(saving.Process.WaitForExit(TimeSpan.FromMinutes(3)), saving.Output);
+        Assert.True(saving.Ended(TimeSpan.FromMinutes(3)), saving.Output);
         Assert.Equal(0, saving.Process.ExitCode);
         var saved = File.ReadAllText(file);
         Assert.Contains("\"name\":\"Computer 1\"", saved, StringComparison.Ordinal);
         Assert.Contains("\"name\":\"Computer 2\"", saved, StringComparison.Ordinal);
 
         using var watching = Start("--headless", "--mute", "--replay", file);
-        Assert.True(watching.Process.WaitForExit(TimeSpan.FromMinutes(2)), watching.Output);
+        Assert.True(watching.Ended(TimeSpan.FromMinutes(2)), watching.Output);
         Assert.Equal(0, watching.Process.ExitCode);
 
         var played = TableLine(saving.Output);
@@ -79,7 +78,7 @@ public sealed class HeadlessRunTests : IDisposable
 
         using var run = Start("--headless", "--mute", "--replay", file);
 
-        Assert.True(run.Process.WaitForExit(TimeSpan.FromMinutes(1)), run.Output);
+        Assert.True(run.Ended(TimeSpan.FromMinutes(1)), run.Output);
         Assert.Equal(2, run.Process.ExitCode);
         var line = Assert.Single(run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains(reason, line, StringComparison.Ordinal);
@@ -91,7 +90,7 @@ public sealed class HeadlessRunTests : IDisposable
     {
         using var run = Start("--headless", "--paced", "--mute", "--practice", "--frames", "60");
 
-        Assert.True(run.Process.WaitForExit(TimeSpan.FromMinutes(1)), run.Output);
+        Assert.True(run.Ended(TimeSpan.FromMinutes(1)), run.Output);
         Assert.Equal(0, run.Process.ExitCode);
         Assert.Contains("(profile default, headless, paced)", run.Output, StringComparison.Ordinal);
 
@@ -116,7 +115,7 @@ public sealed class HeadlessRunTests : IDisposable
             kill.WaitForExit();
         }
 
-        Assert.True(run.Process.WaitForExit(TimeSpan.FromSeconds(30)), run.Output);
+        Assert.True(run.Ended(TimeSpan.FromSeconds(30)), run.Output);
         Assert.Equal(0, run.Process.ExitCode);
         Assert.Contains("Headless run ended", run.Output, StringComparison.Ordinal);
     }
@@ -167,6 +166,21 @@ public sealed class HeadlessRunTests : IDisposable
                     return output.ToString();
                 }
             }
+        }
+
+        /// <summary>
+        /// Whether the process ended within <paramref name="timeout"/>; if so, also waits for the last of its
+        /// output, which a wait with a time-out does not (the run's last line may still be on its way).
+        /// </summary>
+        public bool Ended(TimeSpan timeout)
+        {
+            if (!Process.WaitForExit(timeout))
+            {
+                return false;
+            }
+
+            Process.WaitForExit();
+            return true;
         }
 
         public bool WaitFor(string text, TimeSpan timeout)

@@ -96,6 +96,46 @@ public sealed class ServiceEndpointTests : IDisposable
         Assert.Contains($":{port}/", File.ReadAllText(Path.Combine(dataDir, "server", "address.json")));
     }
 
+    [Fact]
+    public async Task Services_slow_to_answer_are_used_not_replaced()
+    {
+        // Running services on a busy machine: the health check is answered, but only after a while.
+        using var slow = new TcpListener(IPAddress.Loopback, 0);
+        slow.Start();
+        using var stop = new CancellationTokenSource();
+        var answering = AnswerSlowlyAsync(slow, TimeSpan.FromSeconds(1.5), stop.Token);
+        var port = ((IPEndPoint)slow.LocalEndpoint).Port;
+        await using (var window = ServiceEndpoint.Locate(null, dataDir, Log.Process, port, TimeSpan.FromMinutes(1)))
+        {
+            Assert.Equal(new Uri($"http://127.0.0.1:{port}/"), await window.Address);
+            Assert.False(window.IsEmbedded);
+        }
+
+        await stop.CancelAsync();
+        await answering;
+    }
+
+    private static async Task AnswerSlowlyAsync(TcpListener listener, TimeSpan delay, CancellationToken stop)
+    {
+        const string body = "{\"status\":\"ok\"}";
+        try
+        {
+            while (true)
+            {
+                using var client = await listener.AcceptTcpClientAsync(stop);
+                var stream = client.GetStream();
+                _ = await stream.ReadAsync(new byte[4096], stop);
+                await Task.Delay(delay, stop);
+                var answer = $"HTTP/1.1 200 OK\r\nContent-Type: application/json\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n{body}";
+                await stream.WriteAsync(System.Text.Encoding.ASCII.GetBytes(answer), stop);
+            }
+        }
+        catch (OperationCanceledException)
+        {
+            // The test is over.
+        }
+    }
+
     private sealed class LineSink : ILogSink
     {
         private readonly System.Collections.Concurrent.ConcurrentQueue<string> lines = new();

@@ -18,7 +18,9 @@ internal sealed class ServiceEndpoint : IAsyncDisposable
 {
     public const int DefaultPort = 5280;
 
-    private static readonly TimeSpan ProbeTimeout = TimeSpan.FromMilliseconds(800);
+    // Generous: a closed port fails at once anyway, while running services on a busy machine may be slow to
+    // answer, and taking them for gone would start a second set on the same data.
+    private static readonly TimeSpan ProbeTimeout = TimeSpan.FromSeconds(5);
     private static readonly TimeSpan DefaultWatchInterval = TimeSpan.FromSeconds(2);
 
     // One client for every probe: the watcher asks every couple of seconds for the window's whole life.

@@ -57,9 +57,25 @@ internal sealed class GameClient : IDisposable
     public void Start() => Host.LoadScene(SceneNames.LoginSplash);
 
     /// <summary>A new guest (its profile at <paramref name="profileRoot"/>) in the menu with its wallet read.</summary>
-    public static GameClient GuestInTheMenu(Uri services, string profileRoot)
+    /// <param name="onMenu">Called as the first menu is built, before its first frame.</param>
+    public static GameClient GuestInTheMenu(Uri services, string profileRoot, Action? onMenu = null)
     {
         var game = new GameClient(services, profileRoot);
+        if (onMenu is not null)
+        {
+            game.Host.World.MakeCurrent();
+            void First(string scene)
+            {
+                if (scene == SceneNames.Menu)
+                {
+                    SceneManager.sceneLoaded -= First;
+                    onMenu();
+                }
+            }
+
+            SceneManager.sceneLoaded += First;
+        }
+
         game.Start();
         game.Until(() => game.Shows("GuestButton"), "the login panel");
         game.Click("GuestButton");
@@ -76,7 +92,11 @@ internal sealed class GameClient : IDisposable
     }
 
     /// <summary>Steps until <paramref name="condition"/> holds, failing with the log when it does not within <paramref name="seconds"/>.</summary>
-    public void Until(Func<bool> condition, string what, float seconds = 20f)
+    /// <remarks>
+    /// The default outlasts the loading panel's own watch (30 s), so a login that is only slow on a busy
+    /// machine is judged by the game, and one that fails says so in the log.
+    /// </remarks>
+    public void Until(Func<bool> condition, string what, float seconds = 40f)
     {
         if (!Host.RunUntil(condition, seconds))
         {

@@ -25,6 +25,8 @@ public sealed class LostConnectionTests(ServicesFixture fixture) : IClassFixture
         Assert.Equal("Could not reach the game's services: no answer within 3 seconds.", game.TextOf("ConnectionLostText"));
         Assert.True(game.Shows("RetryButton") && game.Shows("QuitButton"));
 
+        // The retried login runs under the same watch; on a busy machine it may well take more than 3 s.
+        game.Host.World.Services.Get<Pool.Game.Platform.OnlineServices>().LoadingTimeout = 30f;
         gate.Open();
         game.Click("RetryButton");
         game.Until(() => game.Scene == SceneNames.Menu, "the menu after Retry");

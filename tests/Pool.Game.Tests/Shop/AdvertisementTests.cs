@@ -18,9 +18,9 @@ public sealed class AdvertisementTests(ServicesFixture fixture) : IClassFixture<
     [Fact]
     public void An_interstitial_shows_only_once_loaded_a_show_asked_during_the_reload_is_not_kept_and_with_the_switches_off_none_shows()
     {
-        using var game = GameClient.GuestInTheMenu(fixture.Services.Address, Path.Combine(profiles, "player"));
+        // The first interstitial starts loading with the menu: held from there, however long the login takes.
+        using var game = GameClient.GuestInTheMenu(fixture.Services.Address, Path.Combine(profiles, "player"), onMenu: () => HoldLoading());
         var (panel, network) = Ads(game);
-        network.loadSeconds = 3600f;
         Assert.False(panel.loadedAd);
         OpenAndLeaveShop(game);
         Assert.Equal(0, panel.Shown);
@@ -29,13 +29,12 @@ public sealed class AdvertisementTests(ServicesFixture fixture) : IClassFixture<
         game.Until(() => panel.loadedAd, "the first interstitial loaded");
         game.Click("ShopButton");
         Assert.True(game.Shows("HouseAdPanel") && game.Shows("ShopPanel"));
+        // The closed one is replaced from the moment it closes: held loading, asking now shows nothing, then or later.
+        network.loadSeconds = 3600f;
         game.Press(Key.Escape);
         Assert.False(game.Shows("HouseAdPanel"));
         Assert.True(game.Shows("ShopPanel"));
         game.Click("ShopBack");
-
-        // The closed one is being replaced: asking now shows nothing, then or later.
-        network.loadSeconds = 3600f;
         OpenAndLeaveShop(game);
         network.loadSeconds = 0.2f;
         game.Until(() => game.Game.interstitialAds is InterstitialAdsControllerScript { interstitial.IsLoaded: true }, "the next interstitial loaded");
@@ -69,7 +68,14 @@ public sealed class AdvertisementTests(ServicesFixture fixture) : IClassFixture<
     private static (HouseAdController Panel, HouseAdNetwork Network) Ads(GameClient game)
     {
         game.Host.World.MakeCurrent();
+        return Ads();
+    }
+
+    private static (HouseAdController Panel, HouseAdNetwork Network) Ads()
+    {
         var root = GameObject.Find("AdPanel")!;
         return (root.GetComponent<HouseAdController>()!, root.GetComponent<HouseAdNetwork>()!);
     }
+
+    private static void HoldLoading() => Ads().Network.loadSeconds = 3600f;
 }

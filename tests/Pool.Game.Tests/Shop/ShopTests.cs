@@ -36,7 +36,9 @@ public sealed class ShopTests(ShopServicesFixture fixture) : IClassFixture<ShopS
         }
 
         game.Click("ShopButton");
-        game.Until(() => game.LabelOf("CueBuy1") == CueShopController.BuyLabel, "the catalog's cues");
+        // The buttons read "Buy" before the catalog comes; its prices replace the placeholder.
+        game.Until(() => game.ShownText("Cue1Price") is not (null or "…"), "the catalog's cues");
+        Assert.Equal(CueShopController.BuyLabel, game.LabelOf("CueBuy1"));
         Assert.Equal("300", game.TextOf("Cue1Price"));
         Assert.False(game.Shows("Cue0Price"));
         game.Click("CueBuy1");
@@ -93,7 +95,7 @@ public sealed class ShopTests(ShopServicesFixture fixture) : IClassFixture<ShopS
             using (var game = InTheShopMenu(out profile))
             {
                 game.Click("CoinsShopButton");
-                game.Until(() => game.TextOf("CoinPack1Price").Length > 0, "the store's prices");
+                game.Until(() => game.TextOf("CoinPack1Price").Length > 0 && game.TextOf("CoinPack1Coins") != "…", "the store's prices and the catalog's packs");
                 Assert.Equal(("0,99 €", "1 000"), (game.TextOf("CoinPack1Price"), game.TextOf("CoinPack1Coins")));
 
                 foreach (var answer in new[] { "PaymentCancel", "PaymentDecline", "PaymentConfirm" })

@@ -88,9 +88,13 @@ public sealed class PresenceTests
 
         for (var loss = 1; loss <= 2; loss++)
         {
+            // Held until the friend has seen the player go: a new connection the server counts before it has
+            // let go of the old one rightly keeps the player online, and the friend would see no change.
+            network.Hold();
             network.Cut();
             Assert.Equal(DisconnectCause.ConnectionLost, await player.Notes.WaitAsync<DisconnectCause>("Disconnected"));
             await friend.WaitStatusAsync(a.Id, 0);
+            network.Release();
             await player.Notes.WaitAsync("Connected");
             await friend.WaitStatusAsync(a.Id, 2);
 

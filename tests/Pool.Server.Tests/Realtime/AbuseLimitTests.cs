@@ -19,6 +19,8 @@ public sealed class AbuseLimitTests
         using var first = await RealtimePlayer.ConnectAsync(services, user);
         using var second = await RealtimePlayer.ConnectAsync(services, user);
 
+        // Connected is said at the handshake, before the server counts the connection: a call answered shows it counted.
+        await Task.WhenAll(InTheLobbyAsync(first), InTheLobbyAsync(second));
         using var third = RealtimePlayer.Start(user.Id, TestServices.Auth(user.Id, user.Token), services.RealtimeSettings());
         var refusal = await third.Notes.WaitAsync<ServiceRefusal>("Refused");
         Assert.Equal(RefusalReason.TooManyConnections, refusal.Reason);
@@ -217,15 +219,25 @@ public sealed class AbuseLimitTests
         public ValueTask<IReadOnlyList<PresenceWatcher>> GetWatchersAsync(string userId, CancellationToken cancellationToken) => inner.GetWatchersAsync(userId, cancellationToken);
     }
 
-    /// <summary>Connects and creates a room, again and again until the server has let go of the closed connection.</summary>
+    private static async Task InTheLobbyAsync(RealtimePlayer player)
+    {
+        Assert.True(player.Client.JoinLobby());
+        await player.Notes.WaitAsync("JoinedLobby");
+    }
+
+    /// <summary>
+    /// Connects and creates a room, again and again until the server has let go of the closed connection;
+    /// how soon it does depends on how busy the machine is, so the attempts are bounded by time, not counted.
+    /// </summary>
     private static async Task<Note> ConnectUntilAcceptedAsync(TestServices services, TestUser user)
     {
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(20);
         for (var attempt = 0; ; attempt++)
         {
             var player = await RealtimePlayer.ConnectAsync(services, user);
             player.Client.JoinOrCreateRoom("after-" + attempt, new RoomOptions { MaxPlayers = 2 });
             var outcome = await player.Notes.WaitAnyAsync(["JoinedRoom", "Disconnected"]);
-            if (outcome.Kind == "JoinedRoom" || attempt == 20)
+            if (outcome.Kind == "JoinedRoom" || DateTime.UtcNow > until)
             {
                 player.Dispose();
                 return outcome;

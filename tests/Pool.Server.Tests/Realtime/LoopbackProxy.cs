@@ -14,6 +14,7 @@ internal sealed class LoopbackProxy : IAsyncDisposable
     private readonly List<(TcpClient Client, TcpClient Server)> pairs = [];
     private readonly CancellationTokenSource stop = new();
     private volatile bool frozen;
+    private volatile TaskCompletionSource open = Opened();
 
     public LoopbackProxy(Uri target)
     {
@@ -42,6 +43,17 @@ internal sealed class LoopbackProxy : IAsyncDisposable
         }
     }
 
+    /// <summary>New connections are taken but not relayed until <see cref="Release"/>, as while a network is down.</summary>
+    public void Hold()
+    {
+        if (open.Task.IsCompleted)
+        {
+            open = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        }
+    }
+
+    public void Release() => open.TrySetResult();
+
     /// <summary>Stops relaying bytes in both directions without closing anything.</summary>
     public void Freeze() => frozen = true;
 
@@ -49,6 +61,7 @@ internal sealed class LoopbackProxy : IAsyncDisposable
     {
         await stop.CancelAsync();
         listener.Stop();
+        Release();
         Cut();
         stop.Dispose();
     }
@@ -67,6 +80,16 @@ internal sealed class LoopbackProxy : IAsyncDisposable
                 return;
             }
 
+            try
+            {
+                await open.Task.WaitAsync(stop.Token);
+            }
+            catch (OperationCanceledException)
+            {
+                client.Dispose();
+                return;
+            }
+
             var server = new TcpClient();
             await server.ConnectAsync(IPAddress.Loopback, targetPort);
             lock (pairs)
@@ -77,6 +100,13 @@ internal sealed class LoopbackProxy : IAsyncDisposable
             _ = PumpAsync(client.GetStream(), server.GetStream());
             _ = PumpAsync(server.GetStream(), client.GetStream());
         }
+    }
+
+    private static TaskCompletionSource Opened()
+    {
+        var opened = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        opened.SetResult();
+        return opened;
     }
 
     private async Task PumpAsync(NetworkStream from, NetworkStream to)
