@@ -85,6 +85,7 @@ public sealed class OnlineMatchTests(ServicesFixture fixture) : IClassFixture<Se
         Assert.Equal(("You won!", "+100 coins"), (owner.TextOf("ResultTitle"), owner.TextOf("PayoutText")));
         Assert.Equal(("You lost", "Your opponent takes the pot of 100 coins."), (joiner.TextOf("ResultTitle"), joiner.TextOf("PayoutText")));
         Assert.Equal("Your balance: 50 coins", joiner.TextOf("BalanceText"));
+        Assert.False(owner.Shows("ShareButton"));
 
         // A quick message reaches the other screen only.
         owner.Click("QuickChatButton");
@@ -149,6 +150,27 @@ public sealed class OnlineMatchTests(ServicesFixture fixture) : IClassFixture<Se
         Assert.False(joiner.Shows("QuickMessage" + StaticStrings.chatMessages.Length));
         Press(owner, "QuickMessage" + StaticStrings.chatMessages.Length);
         Until([owner, joiner], () => Bubble(joiner, "OppoMessageBubble") == pack[0], "the pack's message at the other table");
+    }
+
+    [Fact]
+    public void A_social_player_shares_the_link_from_the_result_screen_for_the_reward_once_a_day()
+    {
+        using var owner = GameClient.SocialInTheMenu(Services.Address, Path.Combine(profiles, Guid.NewGuid().ToString("N")), $"sam{Guid.NewGuid():N}@example.com", "Sam").AdvertsOff();
+        using var joiner = InTheMenu();
+        SitDown(owner, joiner);
+        Until([owner, joiner], () => Started(owner) && Started(joiner), "both tables up with the match started");
+        Decide(owner, won: false);
+        Decide(joiner, won: true);
+        Until([owner, joiner], () => Result(owner) && Result(joiner), "both result screens with the settlement");
+        Assert.Equal("+" + StaticStrings.rewardCoinsForShareViaSocial, owner.TextOf("ShareRewardText"));
+        Assert.False(joiner.Shows("ShareButton"));
+
+        owner.Click("ShareButton");
+        owner.Until(() => owner.ShownText("ResultStatus") == "Shared: +50 coins.", "the share paid");
+        Assert.Equal(100, owner.Game.coinsCount);
+        owner.Click("ShareButton");
+        owner.Until(() => owner.ShownText("ResultStatus")?.Contains("once a day", StringComparison.Ordinal) == true, "the second share refused");
+        Assert.Equal(100, owner.Game.coinsCount);
     }
 
     [Fact]
