@@ -5,20 +5,25 @@ using Pool.Protocol.Backend;
 namespace Pool.Game.Online;
 
 /// <summary>
-/// The opponent's cue: the one the server records as in use ("UsedCue", with the catalog's ratings),
-/// read with the opponent's record. The ready event's "index-time" is only the other client's word:
-/// it is compared with the record, a difference is logged, and the record is what the table uses.
+/// The opponent's cue and chat packs, as the server records them. The cue is the one in use
+/// ("UsedCue", with the catalog's ratings); the ready event's "index-time" is only the other client's
+/// word: it is compared with the record, a difference is logged, and the record is what the table uses.
+/// The packs ("Chats") say which quick messages the opponent may send.
 /// </summary>
 public sealed partial class OnlineManager
 {
     private (int Index, int Power, int Aim, int Time)? opponentCueOnRecord;
     private (int Index, int Time)? opponentCueClaim;
 
+    /// <summary>The opponent's owned chat packs on the server's record; none until it is read.</summary>
+    public string opponentChats { get; private set; } = OwnedItems.StartingChats;
+
     /// <summary>Forgets the last opponent's cue before the next one is read.</summary>
     private void ForgetOpponentCue()
     {
         opponentCueOnRecord = null;
         opponentCueClaim = null;
+        opponentChats = OwnedItems.StartingChats;
         SetOpponentCue(0, 0, 0);
     }
 
@@ -32,6 +37,7 @@ public sealed partial class OnlineManager
             cue = (0, 0, 0, 0);
         }
 
+        opponentChats = record.TryGetValue(PlayerDataKeys.Chats, out var chats) ? chats.Value : OwnedItems.StartingChats;
         opponentCueOnRecord = cue;
         SetOpponentCue(cue.Index, cue.Aim, cue.Time);
         CompareCueClaim();

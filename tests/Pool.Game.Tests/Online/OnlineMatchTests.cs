@@ -7,6 +7,7 @@ using Pool.Game.Menus;
 using Pool.Game.Online;
 using Pool.Game.Platform;
 using Pool.Game.Scenes;
+using Pool.Protocol.Realtime;
 
 namespace Pool.Game.Tests.Online;
 
@@ -150,6 +151,14 @@ public sealed class OnlineMatchTests(ServicesFixture fixture) : IClassFixture<Se
         Assert.False(joiner.Shows("QuickMessage" + StaticStrings.chatMessages.Length));
         Press(owner, "QuickMessage" + StaticStrings.chatMessages.Length);
         Until([owner, joiner], () => Bubble(joiner, "OppoMessageBubble") == pack[0], "the pack's message at the other table");
+
+        // The joiner owns no pack: a doctored client sending one of its messages, or words of its own, is not shown.
+        joiner.Host.World.MakeCurrent();
+        GameServices.Realtime.RaiseEvent((byte)MatchEventCode.QuickMessage, EventPayload.Text(pack[1]), ReceiverGroup.Others);
+        GameServices.Realtime.RaiseEvent((byte)MatchEventCode.QuickMessage, EventPayload.Text("Pay me at example.com"), ReceiverGroup.Others);
+        GameServices.Realtime.RaiseEvent((byte)MatchEventCode.QuickMessage, EventPayload.Text(StaticStrings.chatMessages[2]), ReceiverGroup.Others);
+        Until([owner, joiner], () => Bubble(owner, "OppoMessageBubble") == StaticStrings.chatMessages[2], "the free message at the owner's table");
+        Assert.Equal(2, owner.Lines.Count(l => l.Contains("none of the opponent's messages is not shown", StringComparison.Ordinal)));
     }
 
     [Fact]
