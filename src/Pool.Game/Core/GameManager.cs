@@ -105,6 +105,9 @@ public sealed class GameManager : IWorldService<GameManager>
     public List<string[]> friendsStatuses = [];
     public int opponentCueIndex;
     public int opponentCueTime;
+
+    /// <summary>The opponent's aim rating: the guide drawn while they aim is as long as theirs.</summary>
+    public int opponentCueAim;
     public ControlAvatars? controlAvatars;
     public Behaviour? interstitialAds;
     public Behaviour? houseAdScript;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Pool.Engine;
+using Pool.Engine.Diagnostics;
 using Pool.Engine.UI;
 using Pool.Game.Core;
 using Pool.Game.Platform;
@@ -59,6 +60,11 @@ public sealed partial class WinnerControllerScript
         switch ((MatchEventCode)message.Code)
         {
             case MatchEventCode.QuickMessage when message.Payload.Kind == PayloadKind.Text:
+                if (!MaySay(g, message.Payload.AsText()))
+                {
+                    break;
+                }
+
                 ShowBubble(oppoMessageBubble, message.Payload.AsText());
                 if (isGameScene)
                 {
@@ -114,6 +120,18 @@ public sealed partial class WinnerControllerScript
                 click.onClick.AddListener(() => SendMessageEvent(text));
             }
         }
+    }
+
+    /// <summary>Only the free messages and those of the packs the server records the opponent owning are shown.</summary>
+    private static bool MaySay(GameManager g, string text)
+    {
+        if (QuickMessageCatalog.For(g.onlineManager?.opponentChats).Contains(text))
+        {
+            return true;
+        }
+
+        Log.Info("A quick message that is none of the opponent's messages is not shown.");
+        return false;
     }
 
     private static void ShowBubble(GameObject? bubble, string text)

@@ -154,8 +154,7 @@ public sealed partial class WinnerControllerScript : Behaviour
             (g.houseAdScript as IAdPanel)?.ShowAd();
         }
 
-        // Sharing comes with the shop: until then there is nothing to share with.
-        shareButton?.SetActive(false);
+        SetUpShare();
 
         // The table's rack belongs to the match that ended; a rematch waits for its own.
         OnlineManager.ForgetRack();

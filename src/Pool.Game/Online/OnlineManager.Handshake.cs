@@ -49,8 +49,7 @@ public sealed partial class OnlineManager
                 g.receivedInitPositions = true;
                 break;
             case MatchEventCode.PlayerReady when message.Payload.Kind == PayloadKind.Text && ReadyMessage.Parse(message.Payload.AsText()) is { } cue:
-                g.opponentCueIndex = cue.Index;
-                g.opponentCueTime = cue.Time;
+                HearCueClaim(cue);
                 opponentReady = true;
                 handshake ??= StartCoroutine(waitAndStartGame());
                 break;

@@ -22,6 +22,7 @@ public sealed partial class OnlineManager
         var g = GameManager.Instance;
         var profile = OpponentRecord.Read(data, g.roomOwner);
         g.nameOpponent = profile.Name;
+        TakeOpponentCue(data);
         Log.Info($"Matchmaking: the opponent is {profile.Name}{(profile.Rejected ? " (not a usable record: the match is called off)" : string.Empty)}.");
         if (profile.PictureAddress is { } url)
         {
@@ -66,6 +67,7 @@ public sealed partial class OnlineManager
         }
 
         opponentId = other.NickName;
+        ForgetOpponentCue();
         var mine = search;
         var session = attempt;
         backend.GetPlayerData(

@@ -10,31 +10,36 @@ namespace Pool.Game.Online;
 /// </summary>
 public sealed partial class OnlineManager
 {
-    /// <summary>Shares the game's link on the social network for the share reward; only for a social login.</summary>
-    public void shareGameLink(Action? done = null)
+    /// <summary>
+    /// Shares the game's link on the social network for the share reward; only for a social login.
+    /// <paramref name="done"/> runs when the server paid, <paramref name="refused"/> with its refusal,
+    /// <paramref name="failed"/> when no post was made.
+    /// </summary>
+    public void shareGameLink(Action? done = null, Action<BackendError>? refused = null, Action? failed = null)
     {
         if (StoredLogin.LoggedType != LoginKinds.Facebook || loginManager?.Social is not { } social)
         {
             return;
         }
 
-        social.ShareLink(new Uri(StaticStrings.socialShareLinkAndroid), StaticStrings.socialShareLinkTitle, string.Empty, null, result => ShareCallback(result, done));
+        social.ShareLink(new Uri(StaticStrings.socialShareLinkAndroid), StaticStrings.socialShareLinkTitle, string.Empty, null, result => ShareCallback(result, done, refused, failed));
     }
 
     /// <summary>
     /// A share that went through is claimed, post id or none: the server pays when the network holds
     /// the post, once a day.
     /// </summary>
-    public void ShareCallback(ShareLinkResult result, Action? done = null)
+    public void ShareCallback(ShareLinkResult result, Action? done = null, Action<BackendError>? refused = null, Action? failed = null)
     {
         ArgumentNullException.ThrowIfNull(result);
         if (result.Cancelled || !string.IsNullOrEmpty(result.Error))
         {
             Log.Error("ShareLink Error: " + (result.Cancelled ? "cancelled" : result.Error));
+            failed?.Invoke();
             return;
         }
 
-        RequestWalletChange("the share reward", (client, ok, no) => client.ClaimShareReward(reward => ok(reward.Wallet), no), done);
+        RequestWalletChange("the share reward", (client, ok, no) => client.ClaimShareReward(reward => ok(reward.Wallet), no), done, refused);
     }
 
     /// <summary>Invites one social friend to the game; a request that went out is claimed, and pays once per friend it reached.</summary>

@@ -53,9 +53,15 @@ internal static class WinnerScene
         result.rematchButton = rematch.gameObject;
         var chat = UiKit.Secondary(canvas, "QuickChatButton", new Vector2(0f, -290f), new Vector2(220f, 60f), "Say something");
         chat.onClick.AddListener(result.sendMessageButton);
+        var share = UiKit.Secondary(canvas, "ShareButton", new Vector2(500f, -290f), new Vector2(220f, 60f), "Share");
+        share.onClick.AddListener(result.share);
+        result.shareButton = share.gameObject;
+        var shareReward = UiKit.Line(share, "ShareRewardText", new Vector2(70f, 0f), new Vector2(70f, 30f), string.Empty, 18, MenuColors.Gold);
+        shareReward.fontStyle = FontStyle.Bold;
+        result.reardShareText = shareReward.gameObject;
         var menu = UiKit.Secondary(canvas, "ResultMenuButton", new Vector2(250f, -290f), new Vector2(220f, 60f), "Menu");
         menu.onClick.AddListener(result.loadMenuScene);
-        result.buttonRow = [rematch.GetComponent<RectTransform>()!, chat.GetComponent<RectTransform>()!, menu.GetComponent<RectTransform>()!];
+        result.buttonRow = [rematch.GetComponent<RectTransform>()!, chat.GetComponent<RectTransform>()!, share.GetComponent<RectTransform>()!, menu.GetComponent<RectTransform>()!];
 
         QuickMessagePanel.Build(canvas, result, new Vector2(0f, 10f));
     }

@@ -254,7 +254,8 @@ public sealed partial class CueController
 
         var b = VectorMath.WithZ(hitObject.transform.position, TableLayout.GuideZ);
         lineRenderer3?.SetPosition(0, b);
-        var v = (b - endPosition) * ((GameManager.Instance.cueAim * 0.25f) + 3.0f);
+        var aim = isServer ? GameManager.Instance.cueAim : GameManager.Instance.opponentCueAim;
+        var v = (b - endPosition) * ((aim * 0.25f) + 3.0f);
         lineRenderer3?.SetPosition(1, VectorMath.WithZ(b + v, TableLayout.GuideZ));
         lineRenderer2?.SetPosition(0, endPosition);
         var c = CueBallPathEnd(p, endPosition, v);

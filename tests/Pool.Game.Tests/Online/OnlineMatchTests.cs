@@ -1,10 +1,13 @@
 using Pool.Engine;
 using Pool.Engine.Animation;
+using Pool.Engine.Rendering;
 using Pool.Engine.UI;
 using Pool.Game.Core;
 using Pool.Game.Menus;
+using Pool.Game.Online;
 using Pool.Game.Platform;
 using Pool.Game.Scenes;
+using Pool.Protocol.Realtime;
 
 namespace Pool.Game.Tests.Online;
 
@@ -83,6 +86,7 @@ public sealed class OnlineMatchTests(ServicesFixture fixture) : IClassFixture<Se
         Assert.Equal(("You won!", "+100 coins"), (owner.TextOf("ResultTitle"), owner.TextOf("PayoutText")));
         Assert.Equal(("You lost", "Your opponent takes the pot of 100 coins."), (joiner.TextOf("ResultTitle"), joiner.TextOf("PayoutText")));
         Assert.Equal("Your balance: 50 coins", joiner.TextOf("BalanceText"));
+        Assert.False(owner.Shows("ShareButton"));
 
         // A quick message reaches the other screen only.
         owner.Click("QuickChatButton");
@@ -105,6 +109,77 @@ public sealed class OnlineMatchTests(ServicesFixture fixture) : IClassFixture<Se
         Assert.Equal(StaticStrings.chatMessages[1], Bubble(joiner, "MyMessageBubble"));
         Assert.Null(Bubble(joiner, "OppoMessageBubble"));
         Assert.Null(Bubble(owner, "MyMessageBubble"));
+    }
+
+    [Fact]
+    public async Task Each_table_shows_and_times_the_cue_the_server_records_whatever_the_ready_event_says_and_a_bought_pack_joins_the_quick_messages()
+    {
+        using var owner = InTheMenu();
+        using var joiner = InTheMenu();
+
+        // The owner buys cue 4 (power, aim and time 5) and pack 0 with a coin pack's coins; the joiner cue 1 (2, 1, 1).
+        await Buy(owner, "pool_5000_coins", cue: 4, pack: 0);
+        await Buy(joiner, "pool_1000_coins", cue: 1, pack: null);
+        Assert.Equal((4, 5, 5, 5), (owner.Game.cueIndex, owner.Game.cuePower, owner.Game.cueAim, owner.Game.cueTime));
+
+        // A doctored client claims the best cue in its ready event; the other table goes by the server's record.
+        owner.Host.World.MakeCurrent();
+        (owner.Game.cueIndex, owner.Game.cueTime) = (7, 10);
+        SitDown(owner, joiner);
+        Until([owner, joiner], () => owner.Game.cueController.Exists() && joiner.Game.cueController.Exists() && joiner.Game.gameControllerScript.Exists(), "both tables up");
+
+        Assert.Equal((4, 5, 5), (joiner.Game.opponentCueIndex, joiner.Game.opponentCueAim, joiner.Game.opponentCueTime));
+        Assert.Contains(joiner.Lines, l => l.Contains("the opponent says cue 7 with time 10, the server records cue 4 with time 5; the server's is used", StringComparison.Ordinal));
+        Assert.Equal((1, 1, 1), (owner.Game.opponentCueIndex, owner.Game.opponentCueAim, owner.Game.opponentCueTime));
+        Assert.DoesNotContain(owner.Lines, l => l.Contains("the opponent says cue", StringComparison.Ordinal));
+
+        // The owner breaks with cue 4 in the joiner's view; each clock is 60 s and the time rating of that player's cue.
+        joiner.Host.World.MakeCurrent();
+        var cue = joiner.Game.cueController!;
+        Assert.Same(cue.cueTextures[4], cue.cue!.GetComponentInChildren<SpriteRenderer>(includeInactive: true)!.sprite);
+        Assert.Equal((61f, 65f), (joiner.Game.gameControllerScript!.TurnLength(1), joiner.Game.gameControllerScript.TurnLength(2)));
+        owner.Host.World.MakeCurrent();
+        Assert.Equal(61f, owner.Game.gameControllerScript!.TurnLength(2));
+
+        // Pack 0's four messages follow the fifteen free ones on the owner's panel only, and reach the other table.
+        owner.Click("ChatButton");
+        joiner.Click("ChatButton");
+        var pack = StaticStrings.chatMessagesExtended[0];
+        Assert.Equal(pack[^1], Label(owner, "QuickMessage" + (StaticStrings.chatMessages.Length + pack.Length - 1)));
+        Assert.False(owner.Shows("QuickMessage" + (StaticStrings.chatMessages.Length + pack.Length)));
+        Assert.True(joiner.Shows("QuickMessage" + (StaticStrings.chatMessages.Length - 1)));
+        Assert.False(joiner.Shows("QuickMessage" + StaticStrings.chatMessages.Length));
+        Press(owner, "QuickMessage" + StaticStrings.chatMessages.Length);
+        Until([owner, joiner], () => Bubble(joiner, "OppoMessageBubble") == pack[0], "the pack's message at the other table");
+
+        // The joiner owns no pack: a doctored client sending one of its messages, or words of its own, is not shown.
+        joiner.Host.World.MakeCurrent();
+        GameServices.Realtime.RaiseEvent((byte)MatchEventCode.QuickMessage, EventPayload.Text(pack[1]), ReceiverGroup.Others);
+        GameServices.Realtime.RaiseEvent((byte)MatchEventCode.QuickMessage, EventPayload.Text("Pay me at example.com"), ReceiverGroup.Others);
+        GameServices.Realtime.RaiseEvent((byte)MatchEventCode.QuickMessage, EventPayload.Text(StaticStrings.chatMessages[2]), ReceiverGroup.Others);
+        Until([owner, joiner], () => Bubble(owner, "OppoMessageBubble") == StaticStrings.chatMessages[2], "the free message at the owner's table");
+        Assert.Equal(2, owner.Lines.Count(l => l.Contains("none of the opponent's messages is not shown", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_social_player_shares_the_link_from_the_result_screen_for_the_reward_once_a_day()
+    {
+        using var owner = GameClient.SocialInTheMenu(Services.Address, Path.Combine(profiles, Guid.NewGuid().ToString("N")), $"sam{Guid.NewGuid():N}@example.com", "Sam").AdvertsOff();
+        using var joiner = InTheMenu();
+        SitDown(owner, joiner);
+        Until([owner, joiner], () => Started(owner) && Started(joiner), "both tables up with the match started");
+        Decide(owner, won: false);
+        Decide(joiner, won: true);
+        Until([owner, joiner], () => Result(owner) && Result(joiner), "both result screens with the settlement");
+        Assert.Equal("+" + StaticStrings.rewardCoinsForShareViaSocial, owner.TextOf("ShareRewardText"));
+        Assert.False(joiner.Shows("ShareButton"));
+
+        owner.Click("ShareButton");
+        owner.Until(() => owner.ShownText("ResultStatus") == "Shared: +50 coins.", "the share paid");
+        Assert.Equal(100, owner.Game.coinsCount);
+        owner.Click("ShareButton");
+        owner.Until(() => owner.ShownText("ResultStatus")?.Contains("once a day", StringComparison.Ordinal) == true, "the second share refused");
+        Assert.Equal(100, owner.Game.coinsCount);
     }
 
     [Fact]
@@ -138,6 +213,45 @@ public sealed class OnlineMatchTests(ServicesFixture fixture) : IClassFixture<Se
         Until([second, third], () => second.Shows("CantPlayNowOppo"), "the opponent can't play");
         Until([second, third], () => !second.Shows("MatchPlayersPanel"), "the screen closed", 8f);
         Assert.Equal((SceneNames.Menu, 100), (second.Scene, second.Game.coinsCount));
+    }
+
+    /// <summary>Pays for a coin pack from outside the game, then buys and uses the cue (and the pack) through the game's own calls.</summary>
+    private async Task Buy(GameClient game, string product, int cue, int? pack)
+    {
+        using (var backend = new Backend(Services.Address))
+        {
+            await backend.LoginAsGuest(game.Settings.GetString(StoredLogin.UniqueIdentifierKey));
+            await backend.PaidOrder(product);
+        }
+
+        game.Host.World.MakeCurrent();
+        var online = game.Game.onlineManager!;
+        var done = false;
+        online.RefreshWallet();
+        online.updateBoughtCues(cue, () => online.setUsedCue(cue, 0, 0, 0, () =>
+        {
+            if (pack is { } p)
+            {
+                online.updateBoughtChats(p, () => done = true);
+                return;
+            }
+
+            done = true;
+        }));
+        game.Until(() => done, $"cue {cue} bought and in use");
+    }
+
+    private static string? Label(GameClient game, string button)
+    {
+        game.Host.World.MakeCurrent();
+        return GameObject.Find(button)?.GetComponentInChildren<Text>(true)?.text;
+    }
+
+    /// <summary>Presses a button of the quick-message list, which may lie below the list's visible part.</summary>
+    private static void Press(GameClient game, string button)
+    {
+        game.Host.World.MakeCurrent();
+        GameObject.Find(button)!.GetComponent<Button>()!.onClick.Invoke();
     }
 
     private static bool InRoom(GameClient game)

@@ -95,7 +95,8 @@ public sealed class ShopTests(ShopServicesFixture fixture) : IClassFixture<ShopS
             using (var game = InTheShopMenu(out profile))
             {
                 game.Click("CoinsShopButton");
-                game.Until(() => game.TextOf("CoinPack1Price").Length > 0 && game.TextOf("CoinPack1Coins") != "…", "the store's prices and the catalog's packs");
+                // The store's prices and the catalog's coins come in two answers, in either order.
+                game.Until(() => game.TextOf("CoinPack1Price").Length > 0 && game.TextOf("CoinPack1Coins") != "…", "the store's prices and the catalog");
                 Assert.Equal(("0,99 €", "1 000"), (game.TextOf("CoinPack1Price"), game.TextOf("CoinPack1Coins")));
 
                 foreach (var answer in new[] { "PaymentCancel", "PaymentDecline", "PaymentConfirm" })

@@ -72,6 +72,27 @@ public sealed class AimGuideTests
         Assert.False(t.Cue.ballCollideFirst);
     }
 
+    [Theory]
+    [InlineData(true, 0, 8, 3.0f)]
+    [InlineData(true, 10, 0, 5.5f)]
+    [InlineData(false, 10, 4, 4.0f)]
+    public void The_object_balls_line_is_as_long_as_the_aiming_players_cue_makes_it(bool myTurn, int myAim, int opponentAim, float diameters)
+    {
+        using var t = new TableFixture();
+        t.ClearTable();
+        t.Place(0, -4f, -0.69f);
+        t.Place(5, -3f, -0.69f);
+        t.Host.Step();
+        (t.Game.cueAim, t.Game.opponentCueAim) = (myAim, opponentAim);
+        t.AimAt(new Vector2(-3f, -0.69f));
+
+        // Watching, the guide follows the other player's aim and is drawn with their cue's rating.
+        t.Cue.isServer = myTurn;
+        t.Cue.drawTargetLines();
+        var line = t.Cue.lineRenderer3!;
+        Assert.Equal(diameters * 2f * TableLayout.BallRadius, Vector3.Distance(line.GetPosition(0), line.GetPosition(1)), 3);
+    }
+
     [Fact]
     public void A_cast_that_meets_nothing_clears_the_guide()
     {
