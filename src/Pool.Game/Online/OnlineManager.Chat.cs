@@ -8,7 +8,9 @@ namespace Pool.Game.Online;
 
 /// <summary>
 /// Presence on the chat service: connect with the realtime ticket, join the invitations channel to be
-/// seen online, and keep the friends' statuses. The client reconnects by itself after every loss.
+/// seen online, and keep the friends' statuses. The client reconnects by itself after every loss and
+/// says so with Connected, where the channel and the status are set again; a new client on every loss
+/// would only stack connections, so one client lives as long as the session.
 /// </summary>
 public sealed partial class OnlineManager
 {
@@ -28,6 +30,7 @@ public sealed partial class OnlineManager
         chat.Connected += OnChatConnected;
         chat.Subscribed += OnChatSubscribed;
         chat.StatusUpdated += OnFriendStatus;
+        ListenToChat(chat);
         chatClient = chat;
         GameManager.Instance.chatClient = chat;
         var auth = new AuthenticationValues(id);
@@ -54,6 +57,11 @@ public sealed partial class OnlineManager
         {
             statuses.Add([userId, text]);
         }
+
+        if (GameManager.Instance.friendsMenu is { IsAlive: true } menu)
+        {
+            menu.updateFriendStatus(status, userId);
+        }
     }
 
     private void CloseChat()
@@ -68,6 +76,7 @@ public sealed partial class OnlineManager
         chat.Connected -= OnChatConnected;
         chat.Subscribed -= OnChatSubscribed;
         chat.StatusUpdated -= OnFriendStatus;
+        StopListeningToChat(chat);
         chat.Disconnect();
         chat.Dispose();
     }
