@@ -38,6 +38,9 @@ public sealed class FriendsMenu : Behaviour, ISocialFriendList
     /// <summary>The line shown while the list has no entry.</summary>
     public GameObject? emptyNote;
 
+    /// <summary>Finding people on the social network, beside the list.</summary>
+    public SocialFriendFinder? finder;
+
     protected override void Start() => onlineManager = GameManager.Instance.onlineManager;
 
     /// <summary>
@@ -310,6 +313,11 @@ public sealed class FriendsMenu : Behaviour, ISocialFriendList
 
     private void Show()
     {
+        if (friendsMenu.Exists() && !friendsMenu!.activeSelf)
+        {
+            finder?.Open();
+        }
+
         friendsMenu?.SetActive(true);
         mainMenu?.SetActive(false);
         gameTitle?.SetActive(false);

@@ -90,7 +90,13 @@ internal sealed class GameClient : IDisposable
     public void Click(string name)
     {
         Host.World.MakeCurrent();
-        var target = GameObject.Find(name) ?? throw new InvalidOperationException($"Nothing named {name} is shown. Log:\n" + string.Join('\n', lines.TakeLast(20)));
+        Click(GameObject.Find(name) ?? throw new InvalidOperationException($"Nothing named {name} is shown. Log:\n" + string.Join('\n', lines.TakeLast(20))));
+    }
+
+    /// <summary>Clicks the middle of <paramref name="target"/> (one of several alike, such as a list's rows).</summary>
+    public void Click(GameObject target)
+    {
+        Host.World.MakeCurrent();
         var rect = target.GetComponent<RectTransform>()!.frame.CanvasRect;
         var screen = CanvasSpace.ToScreen(rect.center, Host.ScreenWidth, Host.ScreenHeight);
         Host.Input.MoveTo(screen).ThenNextFrame().Press().ThenNextFrame().Release().ThenNextFrame();
