@@ -29,6 +29,9 @@ public sealed class InvitationListener : Behaviour
     public GameObject? matchPlayersCanvas;
     public Text? payoutCoinsText;
 
+    /// <summary>The stake with its coin, shown with an invitation and an acceptance only.</summary>
+    public GameObject? stakeRow;
+
     protected override void Start()
     {
         animator ??= GetComponent<Animator>();
@@ -130,6 +133,7 @@ public sealed class InvitationListener : Behaviour
 
     private void Buttons(bool answer)
     {
+        stakeRow?.SetActive(answer);
         rejectButton?.SetActive(answer);
         acceptButton?.SetActive(answer);
         okButton?.SetActive(!answer);

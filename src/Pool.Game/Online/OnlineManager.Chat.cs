@@ -44,7 +44,7 @@ public sealed partial class OnlineManager
     private void OnChatSubscribed(IReadOnlyList<string> channels) => chatClient?.SetOnlineStatus(ChatUserStatus.Online);
 
     /// <summary>Keeps the friend's latest status in the shared list the friends panel reads.</summary>
-    private void OnFriendStatus(string userId, int status)
+    internal void OnFriendStatus(string userId, int status)
     {
         var statuses = GameManager.Instance.friendsStatuses;
         var text = status.ToString(CultureInfo.InvariantCulture);

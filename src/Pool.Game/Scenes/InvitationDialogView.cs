@@ -23,9 +23,11 @@ internal static class InvitationDialogView
     {
         var (root, panel, text, ok, reject, accept) = Build(canvas, "InvitationDialog", "Challenge");
         var listener = root.AddComponent<InvitationListener>();
-        var coin = UiFactory.Image("InvitationStakeCoin", panel, new Vector2(-40f, -6f), new Vector2(34f, 34f), IconArt.Coin(), Color.white);
+        var stake = UiFactory.Element("InvitationStakeRow", panel, new Vector2(0f, -6f), new Vector2(220f, 40f));
+        var coin = UiFactory.Image("InvitationStakeCoin", stake, new Vector2(-44f, 0f), new Vector2(34f, 34f), IconArt.Coin(), Color.white);
         coin.raycastTarget = false;
-        listener.payoutCoinsText = UiKit.Line(panel, "InvitationStake", new Vector2(24f, -6f), new Vector2(110f, 36f), string.Empty, 26, MenuColors.Gold, TextAnchor.MiddleLeft);
+        listener.payoutCoinsText = UiKit.Line(stake, "InvitationStake", new Vector2(36f, 0f), new Vector2(110f, 36f), string.Empty, 26, MenuColors.Gold, TextAnchor.MiddleLeft);
+        listener.stakeRow = stake.gameObject;
         listener.payoutCoinsText.fontStyle = FontStyle.Bold;
         listener.text = text;
         listener.okButton = ok.gameObject;
