@@ -141,6 +141,34 @@ public sealed class FriendsTests(ServicesFixture fixture) : IClassFixture<Servic
         GameClient.Until(both, () => b.Game.coinsCount == 150, "B's winnings");
     }
 
+    [Fact]
+    public void Two_social_players_find_each_other_from_the_friends_screen_and_then_see_each_other_there_to_invite_and_challenge()
+    {
+        var tag = Guid.NewGuid().ToString("N")[..8];
+        using var a = Social("A" + tag);
+        using var b = Social("B" + tag);
+
+        // A finds B by first name and asks; B sees the request beside the list and accepts it.
+        a.Click("FriendsButton");
+        a.Until(() => a.Shows("SocialFinder"), "the social finder");
+        a.Fill("SocialSearch", "b" + tag);
+        a.Press(Pool.Engine.Input.Key.Enter);
+        a.Until(() => a.ShownText("ResultName") == "B" + tag, "B found");
+        Assert.Equal("Add", a.LabelOf("ResultButton"));
+        a.Click("ResultButton");
+        a.Until(() => a.LabelOf("ResultButton") == "Asked", "the request sent");
+        b.Click("FriendsButton");
+        b.Until(() => b.ShownText("ResultName") == "A" + tag && b.LabelOf("ResultButton") == "Accept", "A's request on B's screen");
+        b.Click("ResultButton");
+        b.Until(() => b.LabelOf("ResultButton") == "Friends", "the friendship");
+
+        // Opened again, B's screen lists A to invite (the network's friend) and to challenge (A's account).
+        b.Click("FriendsBack");
+        b.Click("FriendsButton");
+        b.Until(() => b.Shows("SocialFriend" + a.Game.socialIDMy) && b.Shows("Friend" + Id(a)), "A on B's friends screen twice");
+        Assert.True(Shows(b, "Friend" + Id(a), "InviteFriendButton") && !Shows(b, "Friend" + Id(a), "DeleteFriend"));
+    }
+
     public static TheoryData<string, string, bool> Messages => new()
     {
         // An invitation for this player (B2) from A1 at table 3's fee.
@@ -244,6 +272,9 @@ public sealed class FriendsTests(ServicesFixture fixture) : IClassFixture<Servic
     }
 
     private static void Fail(BackendError error) => Assert.Fail(error.ToString());
+
+    private GameClient Social(string name) =>
+        GameClient.SocialInTheMenu(fixture.Services.Address, Path.Combine(profiles, Guid.NewGuid().ToString("N")), name.ToLowerInvariant() + "@example.com", name).AdvertsOff();
 
     private GameClient InTheMenu() => GameClient.GuestInTheMenu(fixture.Services.Address, Path.Combine(profiles, Guid.NewGuid().ToString("N"))).AdvertsOff();
 }
