@@ -132,22 +132,13 @@ public sealed class FriendsMenu : Behaviour, ISocialFriendList
             error => Log.Error("Friend's picture not read: " + error));
     }
 
-    public IEnumerator loadImage(string url, Image image)
+    public IEnumerator loadImage(string url, Image image) => RoundPicture.Load(url, "Friend's", picture =>
     {
-        var download = ImageDownload.FetchAsync(url);
-        yield return new WaitUntil(() => download.IsCompleted);
-        var (picture, problem) = download.Result;
-        if (picture is null)
-        {
-            Log.Error($"Friend's picture not shown: {problem}.");
-            yield break;
-        }
-
         if (image.Exists())
         {
-            image.sprite = AvatarArt.Round(picture.texture);
+            image.sprite = picture;
         }
-    }
+    });
 
     /// <summary>Shows the panel scrolled to the top; the lists are only ever empty here.</summary>
     public void showFriends(List<string>? names = null, List<string>? ids = null, List<string>? avatars = null)
