@@ -51,6 +51,13 @@ public sealed class FriendsMenu : Behaviour, ISocialFriendList
     {
         ArgumentNullException.ThrowIfNull(ids);
         ArgumentNullException.ThrowIfNull(names);
+
+        // A second fetch answered while the screen is open (a double click) replaces the entries, not adds to them.
+        foreach (var old in friendsObjects)
+        {
+            GameObject.Destroy(old);
+        }
+
         friendsObjects = [];
         Show();
         if (!friendTemplate2.Exists() || !list.Exists())

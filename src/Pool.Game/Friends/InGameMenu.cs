@@ -89,12 +89,7 @@ public sealed class InGameMenu : Behaviour
             return;
         }
 
-        g.onlineManager?.leaveRoom();
-        if (g.onlineManager is { } online)
-        {
-            online.roomOwner = false;
-        }
-
+        // The room's own leaving: the online manager hears it and drops its owner's role.
         MatchExit.LeaveOnline();
     }
 

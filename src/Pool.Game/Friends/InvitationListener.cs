@@ -112,6 +112,9 @@ public sealed class InvitationListener : Behaviour
         animator?.Play("InvitationDialogHide");
     }
 
+    /// <summary>The back key: the OK of a notice, else the refusal of what is asked.</summary>
+    public void dismiss() => hideDialog(okButton.Exists() && okButton!.activeSelf ? "ok" : Rejected);
+
     private static void LackOfCoins(GameManager g)
     {
         if (g.initMenuScript.Exists())

@@ -22,6 +22,9 @@ public sealed partial class OnlineManager
     // The room of the challenge being joined or played, so a stop for another room changes nothing.
     private string? challengeRoom;
 
+    // The table and stake of each invitation this session sent, by room: a friend's acceptance is shown with its own.
+    private readonly Dictionary<string, (int Table, int Stake)> sentChallenges = new(StringComparer.Ordinal);
+
     /// <summary>The room of the friend's challenge this player sits in or is joining, or null.</summary>
     public string? currentChallengeRoom => challengeRoom;
 
@@ -38,7 +41,9 @@ public sealed partial class OnlineManager
         }
 
         var name = GameManager.Instance.nameMy ?? string.Empty;
-        Send(id, Invitation.Offer(id, BackendId, name, stake, table));
+        var invitation = Invitation.Offer(id, BackendId, name, stake, table);
+        sentChallenges[invitation.RoomName] = (table, stake);
+        Send(id, invitation);
         Log.Info($"Challenge: invited {id} to table {table} for {stake} coins.");
     }
 
@@ -107,6 +112,11 @@ public sealed partial class OnlineManager
                 dialog.showInvitationDialog(0, invitation.SenderName, sender, invitation.RoomName);
                 break;
             case InvitationKind.Accept when dialog is not null:
+                if (sentChallenges.TryGetValue(invitation.RoomName, out var sent))
+                {
+                    (g.tableNumber, g.payoutCoins) = sent;
+                }
+
                 dialog.showInvitationDialog(2, invitation.SenderName, sender, invitation.RoomName);
                 break;
             case InvitationKind.Reject when dialog is not null:

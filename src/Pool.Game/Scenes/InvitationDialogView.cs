@@ -38,7 +38,7 @@ internal static class InvitationDialogView
         ok.onClick.AddListener(() => listener.hideDialog("ok"));
         reject.onClick.AddListener(() => listener.hideDialog(InvitationListener.Rejected));
         accept.onClick.AddListener(() => listener.hideDialog(InvitationListener.Accepted));
-        BackClosable.On(root.transform.Find(ShadeName)!.gameObject, () => listener.hideDialog(InvitationListener.Rejected));
+        BackClosable.On(root.transform.Find(ShadeName)!.gameObject, listener.dismiss);
         return listener;
     }
 

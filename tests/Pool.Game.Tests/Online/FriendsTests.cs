@@ -105,6 +105,10 @@ public sealed class FriendsTests(ServicesFixture fixture) : IClassFixture<Servic
         b.Click("InvitationDialogAccept");
         GameClient.Until(both, () => a.ShownText("InvitationDialogText") == cantPlay && b.Shows("LackOfCoinsDialog"), "the refusal and B's lack of coins");
         Assert.False(InRoom(b));
+
+        // The refusal's dialog kept the kind of the acceptance shown before it.
+        a.Host.World.MakeCurrent();
+        Assert.Equal(InvitationListener.Accepted, a.Game.invitationDialog!.GetComponent<InvitationListener>()!.type);
     }
 
     [Fact]
