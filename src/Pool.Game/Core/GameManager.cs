@@ -47,7 +47,7 @@ public sealed class GameManager : IWorldService<GameManager>
     public string ownedCues = "'0'";
     public string ownedChats = string.Empty;
     public string faultMessage = string.Empty;
-    public Behaviour? friendsMenu;
+    public Friends.FriendsMenu? friendsMenu;
     public GameObject? matchPlayerObject;
     public GameObject? backButtonMatchPlayers;
     public GameObject? MatchPlayersCanvas;

@@ -10,8 +10,7 @@ namespace Pool.Game.Menus;
 
 /// <summary>
 /// The main menu's controller: the player's name, picture and coins, the table choice, the matches on
-/// this machine, the rename and the log-out, and the buttons of what is still to come (friends, shop,
-/// free coins), which open a clear "coming soon" panel.
+/// this machine, the friends screen, the shop, the free coins, the rename and the log-out.
 /// </summary>
 public sealed partial class InitMenuScript : Behaviour
 {
@@ -39,11 +38,6 @@ public sealed partial class InitMenuScript : Behaviour
     /// <summary>The lack-of-coins dialog's line with the fee and the balance.</summary>
     public Text? dialogText;
 
-    /// <summary>The "coming soon" panel, its title and its line.</summary>
-    public GameObject? comingSoonDialog;
-    public Text? comingSoonTitle;
-    public Text? comingSoonText;
-
     /// <summary>The log-out confirmation asked of guests, and its line.</summary>
     public GameObject? switchUserDialog;
     public Text? switchUserText;
@@ -66,6 +60,7 @@ public sealed partial class InitMenuScript : Behaviour
         }
 
         g.tablesCanvas = tablesCanvas;
+        g.friendsMenu = socialFriendsMenu.Exists() ? socialFriendsMenu!.GetComponent<Friends.FriendsMenu>() : null;
         g.matchPlayerObject = matchPlayer;
         g.backButtonMatchPlayers = backButtonMatchPlayers;
         g.MatchPlayersCanvas = MatchPlayersCanvas;
@@ -142,7 +137,6 @@ public sealed partial class InitMenuScript : Behaviour
     public void closeDialogs()
     {
         dialog?.SetActive(false);
-        comingSoonDialog?.SetActive(false);
         switchUserDialog?.SetActive(false);
         changeDialog?.SetActive(false);
     }

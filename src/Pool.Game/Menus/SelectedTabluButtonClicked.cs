@@ -1,10 +1,15 @@
+using System.Globalization;
 using Pool.Engine;
 using Pool.Engine.UI;
 using Pool.Game.Core;
+using Pool.Game.Friends;
 
 namespace Pool.Game.Menus;
 
-/// <summary>A table's button: enough coins for its fee starts matchmaking at this table, too few shows the lack-of-coins dialog.</summary>
+/// <summary>
+/// A table's button: enough coins for its fee starts matchmaking at this table (or, challenging a friend,
+/// sends the friend the invitation to it); too few shows the lack-of-coins dialog.
+/// </summary>
 public sealed class SelectedTabluButtonClicked : Behaviour
 {
     public int tableNumber;
@@ -39,6 +44,18 @@ public sealed class SelectedTabluButtonClicked : Behaviour
 
         g.tableNumber = tableNumber;
         g.payoutCoins = fee;
-        g.loginManager?.startRandomGame();
+        if (!g.inviteFriendActivated)
+        {
+            g.loginManager?.startRandomGame();
+            return;
+        }
+
+        // A friend's challenge: the table and fee go to the friend, who answers over the chat.
+        g.initMenuScript?.backToMenuFromTableSelect();
+        g.onlineManager?.challengeFriend(g.challengedFriendID ?? string.Empty, string.Create(CultureInfo.InvariantCulture, $"{fee};{tableNumber}"));
+        if (g.invitationDialog.Exists() && g.invitationDialog!.GetComponent<InvitationListener>() is { } dialog)
+        {
+            dialog.showNotice(FriendMessages.InvitationSent);
+        }
     }
 }

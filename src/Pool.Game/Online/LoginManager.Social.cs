@@ -123,19 +123,7 @@ public sealed partial class LoginManager
     }
 
     /// <summary>Downloads the own picture; a bad or missing one leaves the avatar empty.</summary>
-    public IEnumerator loadImageMy(string url)
-    {
-        var download = ImageDownload.FetchAsync(url);
-        yield return new WaitUntil(() => download.IsCompleted);
-        var (picture, problem) = download.Result;
-        if (picture is null)
-        {
-            Log.Error($"Own picture not shown: {problem}.");
-            yield break;
-        }
-
-        GameManager.Instance.avatarMy = AvatarArt.Round(picture.texture);
-    }
+    public IEnumerator loadImageMy(string url) => RoundPicture.Load(url, "Own", picture => GameManager.Instance.avatarMy = picture);
 
     /// <summary>The social friends who can be invited, handed one by one to the friends list.</summary>
     public void getSocialInvitableFriends()

@@ -8,7 +8,9 @@ namespace Pool.Game.Online;
 
 /// <summary>
 /// Presence on the chat service: connect with the realtime ticket, join the invitations channel to be
-/// seen online, and keep the friends' statuses. The client reconnects by itself after every loss.
+/// seen online, and keep the friends' statuses. The client reconnects by itself after every loss and
+/// says so with Connected, where the channel and the status are set again; a new client on every loss
+/// would only stack connections, so one client lives as long as the session.
 /// </summary>
 public sealed partial class OnlineManager
 {
@@ -28,6 +30,7 @@ public sealed partial class OnlineManager
         chat.Connected += OnChatConnected;
         chat.Subscribed += OnChatSubscribed;
         chat.StatusUpdated += OnFriendStatus;
+        ListenToChat(chat);
         chatClient = chat;
         GameManager.Instance.chatClient = chat;
         var auth = new AuthenticationValues(id);
@@ -41,7 +44,7 @@ public sealed partial class OnlineManager
     private void OnChatSubscribed(IReadOnlyList<string> channels) => chatClient?.SetOnlineStatus(ChatUserStatus.Online);
 
     /// <summary>Keeps the friend's latest status in the shared list the friends panel reads.</summary>
-    private void OnFriendStatus(string userId, int status)
+    internal void OnFriendStatus(string userId, int status)
     {
         var statuses = GameManager.Instance.friendsStatuses;
         var text = status.ToString(CultureInfo.InvariantCulture);
@@ -53,6 +56,11 @@ public sealed partial class OnlineManager
         else
         {
             statuses.Add([userId, text]);
+        }
+
+        if (GameManager.Instance.friendsMenu is { IsAlive: true } menu)
+        {
+            menu.updateFriendStatus(status, userId);
         }
     }
 
@@ -68,6 +76,7 @@ public sealed partial class OnlineManager
         chat.Connected -= OnChatConnected;
         chat.Subscribed -= OnChatSubscribed;
         chat.StatusUpdated -= OnFriendStatus;
+        StopListeningToChat(chat);
         chat.Disconnect();
         chat.Dispose();
     }

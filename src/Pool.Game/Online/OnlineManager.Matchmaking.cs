@@ -19,7 +19,7 @@ public sealed partial class OnlineManager
     public const string AvailableProperty = "isAvailable";
 
     private bool searching;
-    private bool joinAfterLeaving;
+    private Action<IRealtimeClient>? joinAfterLeaving;
     private int search;
 
     /// <summary>A search for an opponent is under way (from the table choice to the table, or until given up).</summary>
@@ -28,7 +28,13 @@ public sealed partial class OnlineManager
     /// <summary>Looks for an opponent at the chosen table: the server pairs only players of the same table.</summary>
     public void JoinRoomAndStartGame()
     {
-        var g = GameManager.Instance;
+        challengeRoom = null;
+        BeginSearch(client => JoinTable(client, GameManager.Instance.tableNumber));
+    }
+
+    /// <summary>Starts a search that <paramref name="join"/> seats, once any earlier seat is given up.</summary>
+    private void BeginSearch(Action<IRealtimeClient> join)
+    {
         search++;
         searching = true;
         ForgetMatch();
@@ -41,19 +47,20 @@ public sealed partial class OnlineManager
         if (client.InRoom)
         {
             // Still seated from the last match: the search starts once the seat is given up.
-            joinAfterLeaving = true;
+            joinAfterLeaving = join;
             client.LeaveRoom();
             return;
         }
 
-        JoinTable(client, g.tableNumber);
+        join(client);
     }
 
     /// <summary>Gives the room up (a cancel, an opponent gone, the end of the result screen); the client stays connected.</summary>
     public void leaveRoom()
     {
         searching = false;
-        joinAfterLeaving = false;
+        joinAfterLeaving = null;
+        challengeRoom = null;
         StopHandshake();
         realtime?.LeaveRoom();
     }
@@ -118,6 +125,7 @@ public sealed partial class OnlineManager
 
         g.avatarOpponent = null;
         g.opponentDisconnected = false;
+        TakeTheRoomsTable(g);
         if (roomOwner)
         {
             Log.Info($"Matchmaking: waiting at table {g.tableNumber} for an opponent.");
@@ -126,6 +134,22 @@ public sealed partial class OnlineManager
 
         g.backButtonMatchPlayers?.SetActive(false);
         ReadOpponent();
+    }
+
+    /// <summary>A challenge is played at its room's table for its fee, as the server set them, whatever this device chose last.</summary>
+    private void TakeTheRoomsTable(GameManager g)
+    {
+        if (challengeRoom is null || realtime?.CurrentRoom?.CustomProperties is not { } properties)
+        {
+            return;
+        }
+
+        if (properties.TryGetValue(MatchRoomProperties.Table, out var table) && table.Kind == PayloadKind.Integer
+            && properties.TryGetValue(MatchRoomProperties.Fee, out var fee) && fee.Kind == PayloadKind.Integer)
+        {
+            g.tableNumber = table.AsInteger();
+            g.payoutCoins = fee.AsInteger();
+        }
     }
 
     private void OnJoinRoomFailed(JoinFailure reason, string text)
@@ -204,10 +228,10 @@ public sealed partial class OnlineManager
         g.roomOwner = false;
         g.resetAllData();
         StopHandshake();
-        if (joinAfterLeaving && searching && realtime is { } client)
+        if (joinAfterLeaving is { } join && searching && realtime is { } client)
         {
-            joinAfterLeaving = false;
-            JoinTable(client, g.tableNumber);
+            joinAfterLeaving = null;
+            join(client);
         }
     }
 

@@ -13,7 +13,7 @@ using Physics = Pool.Engine.Physics.Physics;
 
 /// <summary>
 /// Builds the table scene: camera, cloth and rails, the table's colliders, the balls, the cue and its
-/// guide, the power and spin controls, and the heads-up display, wired together as the table code expects.
+/// guide, the power and spin controls, the heads-up display and the in-game friends menu, wired together as the table code expects.
 /// </summary>
 public static class GameScene
 {
@@ -34,6 +34,7 @@ public static class GameScene
 
         // The quick messages of an online match, opened by the display's chat button.
         QuickMessagePanel.BuildForTable(parts.ChatButton);
+        GameSceneFriends.Build(parts);
         GameSceneControls.Build(parts);
         GameSceneBalls.Build(parts);
         Wire(parts);
@@ -118,6 +119,7 @@ public static class GameScene
         cue.wrongBall = p.WrongBall;
         cue.cueTextures = CueArt.All();
         cue.chatButton = p.ChatButton;
+        cue.invitiationDialog = p.FriendRequestDialog;
 
         var hud = p.Hud!.GetComponent<GameControllerScript>()!;
         hud.cueController = p.WhiteBall;

@@ -8,14 +8,13 @@ using Pool.Game.Online;
 
 namespace Pool.Game.Scenes;
 
-/// <summary>The menu's dialogs: too few coins, rename, coming soon, the guest's log-out, and the matchmaking screen.</summary>
+/// <summary>The menu's dialogs: too few coins, rename, the guest's log-out, and the matchmaking screen.</summary>
 internal static class MenuDialogs
 {
     public static void Build(Canvas canvas, InitMenuScript menu)
     {
         LackOfCoins(canvas, menu);
         Rename(canvas, menu);
-        ComingSoon(canvas, menu);
         SwitchUser(canvas, menu);
         MatchmakingPanel.Build(canvas, menu);
     }
@@ -44,17 +43,6 @@ internal static class MenuDialogs
         menu.changeDialog = root;
         menu.inputNewName = field;
         menu.tooShortText = tooShort.gameObject;
-        Closable(root);
-    }
-
-    private static void ComingSoon(Canvas canvas, InitMenuScript menu)
-    {
-        var (root, panel) = UiKit.Dialog(canvas, "ComingSoonDialog", new Vector2(520f, 300f), "Coming soon", MenuColors.Gold);
-        menu.comingSoonTitle = panel.transform.Find("ComingSoonDialogTitle")?.GetComponent<Text>();
-        UiKit.Line(panel, "ComingSoonBadge", new Vector2(0f, 62f), new Vector2(300f, 26f), "COMING SOON", 16, MenuColors.Gold).fontStyle = FontStyle.Bold;
-        menu.comingSoonText = UiKit.Line(panel, "ComingSoonText", new Vector2(0f, 0f), new Vector2(440f, 80f), string.Empty, 18, MenuColors.Text);
-        UiKit.Primary(panel, "ComingSoonClose", new Vector2(0f, -94f), new Vector2(200f, 54f), "Close").onClick.AddListener(menu.closeDialogs);
-        menu.comingSoonDialog = root;
         Closable(root);
     }
 

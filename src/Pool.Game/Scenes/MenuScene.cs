@@ -8,7 +8,7 @@ namespace Pool.Game.Scenes;
 /// <summary>
 /// The menu: the player's bar (picture, name, rename, coins, log-out), the title, the main panel with
 /// the three kinds of match and the buttons of what comes later, the table choice, the computer's
-/// levels, the shop, the matchmaking panel and the menu's dialogs, and the advertisement and store overlays.
+/// levels, the shop, the friends screen, the matchmaking panel, the menu's dialogs and the invitation dialog, and the advertisement and store overlays.
 /// </summary>
 internal static class MenuScene
 {
@@ -26,7 +26,9 @@ internal static class MenuScene
         ComputerLevelPanel.Build(canvas, menu);
         TableSelectionPanel.Build(canvas, menu);
         ShopPanelView.Build(canvas, menu);
+        MenuFriendsPanel.Build(canvas, menu);
         MenuDialogs.Build(canvas, menu);
+        InvitationDialogView.BuildForMenu(canvas, menu);
         AdOverlays.Build();
     }
 }

@@ -24,4 +24,5 @@ internal sealed class TableParts
     public GameObject? AudioController { get; set; }
     public GameObject? WrongBall { get; set; }
     public GameObject? ChatButton { get; set; }
+    public GameObject? FriendRequestDialog { get; set; }
 }

@@ -104,13 +104,37 @@ internal sealed class GameClient : IDisposable
         }
     }
 
+    /// <summary>Steps all the games in turn until <paramref name="condition"/> holds, failing with their logs when it does not in time.</summary>
+    public static void Until(GameClient[] games, Func<bool> condition, string what, float seconds = 30f)
+    {
+        var until = DateTime.UtcNow.AddSeconds(seconds);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > until)
+            {
+                Assert.Fail($"Not within {seconds} s: {what}.\n" + string.Join("\n---\n", games.Select(g => string.Join('\n', g.Lines.TakeLast(25)))));
+            }
+
+            foreach (var game in games)
+            {
+                game.Steps(1);
+            }
+        }
+    }
+
     public void Steps(int frames) => Host.Step(frames);
 
     /// <summary>Clicks the middle of the shown element named <paramref name="name"/>.</summary>
     public void Click(string name)
     {
         Host.World.MakeCurrent();
-        var target = GameObject.Find(name) ?? throw new InvalidOperationException($"Nothing named {name} is shown. Log:\n" + string.Join('\n', lines.TakeLast(20)));
+        Click(GameObject.Find(name) ?? throw new InvalidOperationException($"Nothing named {name} is shown. Log:\n" + string.Join('\n', lines.TakeLast(20))));
+    }
+
+    /// <summary>Clicks the middle of <paramref name="target"/> (one of several alike, such as a list's rows).</summary>
+    public void Click(GameObject target)
+    {
+        Host.World.MakeCurrent();
         var rect = target.GetComponent<RectTransform>()!.frame.CanvasRect;
         var screen = CanvasSpace.ToScreen(rect.center, Host.ScreenWidth, Host.ScreenHeight);
         Host.Input.MoveTo(screen).ThenNextFrame().Press().ThenNextFrame().Release().ThenNextFrame();

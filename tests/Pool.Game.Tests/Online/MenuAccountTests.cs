@@ -85,7 +85,7 @@ public sealed class MenuAccountTests(ServicesFixture fixture) : IClassFixture<Se
         game.Press(Key.Escape);
         Assert.True(game.Shows("MainMenuPanel") && !game.Shows("TableSelectPanel"));
 
-        foreach (var (button, shown) in new[] { ("PlayComputerButton", "ComputerPanel"), ("RenameButton", "ChangeNameDialog"), ("FriendsButton", "ComingSoonDialog"), ("SwitchUserButton", "SwitchUserDialog"), ("MenuSettingsButton", "SettingsScreen"), ("MenuHelpButton", "HelpScreen") })
+        foreach (var (button, shown) in new[] { ("PlayComputerButton", "ComputerPanel"), ("RenameButton", "ChangeNameDialog"), ("SwitchUserButton", "SwitchUserDialog"), ("MenuSettingsButton", "SettingsScreen"), ("MenuHelpButton", "HelpScreen") })
         {
             game.Click(button);
             Assert.True(game.Shows(shown), shown);
@@ -93,6 +93,13 @@ public sealed class MenuAccountTests(ServicesFixture fixture) : IClassFixture<Se
             Assert.False(game.Shows(shown), shown);
             Assert.True(game.Shows("MainMenuPanel"), shown);
         }
+
+        // The friends screen opens once the list is read: a new guest's is empty and says how friends are added.
+        game.Click("FriendsButton");
+        game.Until(() => game.Shows("FriendsPanel"), "the friends screen");
+        Assert.True(game.Shows("FriendsEmpty") && game.Shows("FindFriendsOther") && !game.Shows("SocialFinder") && !game.Shows("MainMenuPanel"));
+        game.Press(Key.Escape);
+        Assert.True(game.Shows("MainMenuPanel") && !game.Shows("FriendsPanel"));
 
         Assert.Equal(SceneNames.Menu, game.Scene);
         Assert.NotNull(game.Game.onlineManager?.BackendId);

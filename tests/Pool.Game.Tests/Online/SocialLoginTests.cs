@@ -178,20 +178,23 @@ public sealed class SocialLoginTests(ServicesFixture fixture) : IClassFixture<Se
         anna.RequestFriendship(bobId, r => answered = r);
         game.Until(() => answered is not null, "the friendship");
 
+        // The friends screen lists Bob for an invitation, with his name and the network's picture.
+        game.AdvertsOff();
+        game.Click("FriendsButton");
+        game.Until(() => game.Shows("SocialFriend" + bobId), "Bob on the friends screen");
         game.Host.World.MakeCurrent();
-        var list = new Pool.Engine.GameObject("FriendsList").AddComponent<FriendListProbe>();
-        game.Game.friendsMenu = list;
-        game.Game.loginManager.getSocialInvitableFriends();
-        game.Until(() => list.Added.Count > 0, "the invitable friends");
-        var (name, id, picture) = Assert.Single(list.Added);
-        Assert.Equal(("Bob", bobId), (name, id));
-        Assert.StartsWith(new Uri(Services.Address, "social/pictures/" + bobId).AbsoluteUri, picture, StringComparison.Ordinal);
+        var entry = Pool.Engine.GameObject.Find("SocialFriend" + bobId)!;
+        Assert.Equal("Bob", entry.transform.Find("FriendName")!.GetComponent<Pool.Engine.UI.Text>()!.text);
+        var picture = entry.transform.Find("FriendAvatar")!.GetComponent<Pool.Engine.UI.Image>()!;
+        var template = picture.sprite;
+        game.Until(() => !ReferenceEquals(picture.sprite, template), "Bob's picture");
+
+        // Inviting him pays once; inviting him again pays nothing more.
+        game.Click(entry.transform.Find("InviteFriendButton")!.gameObject);
+        game.Until(() => game.Game.coinsCount == 100 + StaticStrings.rewardCoinsForFriendInvite, "the invitation reward");
+        game.Click(entry.transform.Find("InviteFriendButton")!.gameObject);
+        game.Until(() => game.Lines.Any(l => l.Contains("the invitation reward was refused", StringComparison.Ordinal)), "the second claim's answer");
+        Assert.Equal(100 + StaticStrings.rewardCoinsForFriendInvite, game.Game.coinsCount);
     }
 
-    private sealed class FriendListProbe : Pool.Engine.Behaviour, ISocialFriendList
-    {
-        public List<(string Name, string Id, string Picture)> Added { get; } = [];
-
-        public void AddSocialFriend(string name, string id, string pictureUrl) => Added.Add((name, id, pictureUrl));
-    }
 }

@@ -48,7 +48,8 @@ public sealed class AdvertisementTests(ServicesFixture fixture) : IClassFixture<
         game.Click("PlayOnlineButton");
         game.Click("TablesBack");
         game.Click("FriendsButton");
-        game.Click("ComingSoonClose");
+        game.Until(() => game.Shows("FriendsPanel"), "the friends screen");
+        game.Click("FriendsBack");
         game.Click("PlayOfflineButton");
         game.Until(() => game.Scene == SceneNames.GameScene, "the table");
         game.Host.World.MakeCurrent();
