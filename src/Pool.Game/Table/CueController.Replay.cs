@@ -103,7 +103,7 @@ public sealed partial class CueController
             return;
         }
 
-        Log.Info("AAAA");
+        Log.Info("Replay: the opponent's shot starts here.");
         startMovement = true;
         opponentShotStart = true;
         cue?.SetActive(false);
@@ -176,6 +176,7 @@ public sealed partial class CueController
         if (final)
         {
             Log.Info("Replay: the balls stand as on the shooter's table.");
+            Log.Info(BallsAtRestLine.FromSnapshot(spawnBalls.Snapshot()));
         }
     }
 }
