@@ -43,7 +43,7 @@ internal sealed partial class ClientProcess : IDisposable
 
     public void Dispose() => Process.Dispose();
 
-    [GeneratedRegex(@"Logged in as guest (\S+)")]
+    [GeneratedRegex(@"Logged in as guest ([0-9A-Za-z]+)")]
     private static partial Regex GuestLogin();
 
     [GeneratedRegex(@"^result: (won|lost), coins: (\d+)$")]

@@ -105,9 +105,14 @@ public sealed class OnlineComputerSession : Behaviour
 
             if (Scene == SceneNames.LoginSplash && Shows("GuestButton"))
             {
+                // The button may go while the pointer gets there (the login moving on); the next look sees.
                 yield return Pause();
-                yield return Click("GuestButton");
-                yield return Pause();
+                yield return Click("GuestButton", required: false);
+                var clicked = Stopwatch.StartNew();
+                while (Scene == SceneNames.LoginSplash && Shows("GuestButton") && clicked.Elapsed.TotalSeconds < 10)
+                {
+                    yield return null;
+                }
             }
 
             yield return null;
@@ -296,11 +301,15 @@ public sealed class OnlineComputerSession : Behaviour
     private static bool Shows(string name) => GameObject.Find(name) is not null;
 
     /// <summary>Clicks the middle of the shown element named <paramref name="name"/> with the pointer.</summary>
-    private IEnumerator Click(string name)
+    private IEnumerator Click(string name, bool required = true)
     {
         if (GameObject.Find(name)?.GetComponent<RectTransform>() is not { } rect)
         {
-            Fail($"nothing named {name} to click");
+            if (required)
+            {
+                Fail($"nothing named {name} to click");
+            }
+
             yield break;
         }
 

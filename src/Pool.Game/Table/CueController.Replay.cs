@@ -15,6 +15,13 @@ public sealed partial class CueController
     private Vector3[]? pendingFinalStates;
     private SpawnBallsScript? spawnBalls;
 
+    /// <summary>
+    /// The largest distance, over the balls of the replay so far, between where this table's own physics
+    /// had moved a ball and where the shooter's next snapshot put it: how far the two machines drift apart
+    /// between snapshots.
+    /// </summary>
+    public float largestSnapshotCorrection { get; private set; }
+
     /// <summary>The final states of the other player's last shot are still to be applied here.</summary>
     public bool FinalStatesPending => pendingFinalStates is not null;
 
@@ -88,6 +95,7 @@ public sealed partial class CueController
     private void OnShotStruck(Vector3 impulse)
     {
         multiFirstShotPower = impulse;
+        largestSnapshotCorrection = 0f;
         firstShotDone = false;
         multiplayerDataArray.Clear();
         pendingFinalStates = null;
@@ -162,6 +170,13 @@ public sealed partial class CueController
                 continue;
             }
 
+            // A potted ball walks to the tray on each table's own clock; only the balls in play count.
+            if (ball.GetComponent<LockZPosition>() is { ballActive: true })
+            {
+                largestSnapshotCorrection = MathF.Max(largestSnapshotCorrection, Vector3.Distance(ball.transform.position, states[k]));
+            }
+
+
             var body = spawnBalls.rigidbodies[i];
             if (body is not null)
             {
@@ -175,7 +190,7 @@ public sealed partial class CueController
 
         if (final)
         {
-            Log.Info("Replay: the balls stand as on the shooter's table.");
+            Log.Info($"Replay: the balls stand as on the shooter's table (the largest correction before a snapshot: {largestSnapshotCorrection:0.0000}).");
             Log.Info(BallsAtRestLine.FromSnapshot(spawnBalls.Snapshot()));
         }
     }
