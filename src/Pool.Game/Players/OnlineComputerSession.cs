@@ -254,13 +254,28 @@ public sealed class OnlineComputerSession : Behaviour
     private IEnumerator LeaveToMenu()
     {
         var reads = G.onlineManager?.walletReads ?? 0;
-        if (Scene == SceneNames.WinnerScene)
+        var waited = Stopwatch.StartNew();
+        while (Scene == SceneNames.WinnerScene)
         {
+            // A click that lands while the screen is still moving its buttons is tried again.
+            if (Elapsed(waited, run.StepSeconds, "the way back to the menu"))
+            {
+                yield break;
+            }
+
             yield return Pause();
-            yield return Click("ResultMenuButton");
+            yield return Click("ResultMenuButton", required: false);
+            yield return new WaitForSeconds(2f);
         }
 
-        yield return Until(() => Scene == SceneNames.Menu && G.onlineManager is { } online && online.walletReads > reads, run.StepSeconds, "the menu with the wallet read again");
+        // The settlement already gave the server's balance; the menu's own read, when it comes, confirms it.
+        yield return Until(() => Scene == SceneNames.Menu, run.StepSeconds, "the menu");
+        var read = Stopwatch.StartNew();
+        while (G.onlineManager is { } online && online.walletReads == reads && read.Elapsed.TotalSeconds < 5)
+        {
+            yield return null;
+        }
+
         run.Coins = G.coinsCount;
     }
 

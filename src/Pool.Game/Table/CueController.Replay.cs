@@ -153,6 +153,10 @@ public sealed partial class CueController
         }
     }
 
+    private static bool OnTheBed(Vector3 p) =>
+        p.X is >= Pool.Physics.Table.TableGeometry.Left and <= Pool.Physics.Table.TableGeometry.Right
+        && p.Y is >= Pool.Physics.Table.TableGeometry.Bottom and <= Pool.Physics.Table.TableGeometry.Top;
+
     /// <summary>Gives every ball the shooter's velocity, spin and then position from a snapshot.</summary>
     private void ApplyBallStates(Vector3[] states, bool final)
     {
@@ -170,8 +174,8 @@ public sealed partial class CueController
                 continue;
             }
 
-            // A potted ball walks to the tray on each table's own clock; only the balls in play count.
-            if (ball.GetComponent<LockZPosition>() is { ballActive: true })
+            // A potted ball walks to the tray on each table's own clock; only balls on the bed of both tables count.
+            if (ball.GetComponent<LockZPosition>() is { ballActive: true } && OnTheBed(ball.transform.position) && OnTheBed(states[k]))
             {
                 largestSnapshotCorrection = MathF.Max(largestSnapshotCorrection, Vector3.Distance(ball.transform.position, states[k]));
             }
