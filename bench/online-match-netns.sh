@@ -76,7 +76,7 @@ client() {
 }
 client "$one" delayed &
 client "$two" direct &
-wait %2 %3 2>/dev/null || wait
+wait
 
 python3 "$root/bench/online-match-lag.py" "$work/clients/profiles/delayed/pool.log" "$work/clients/profiles/direct/pool.log"
 echo "logs in $work"

@@ -124,9 +124,24 @@ public sealed class OnlineComputerSession : Behaviour
 
     private IEnumerator SitDown()
     {
-        yield return Pause();
-        yield return Click("PlayOnlineButton");
-        yield return Until(() => Shows("Table" + run.Table), run.StepSeconds, $"table {run.Table} in the menu");
+        // A click the menu was not ready for (its panels still settling) is tried again.
+        var waited = Stopwatch.StartNew();
+        while (!Shows("Table" + run.Table))
+        {
+            if (Elapsed(waited, run.StepSeconds, $"table {run.Table} in the menu"))
+            {
+                yield break;
+            }
+
+            yield return Pause();
+            yield return Click("PlayOnlineButton", required: false);
+            var clicked = Stopwatch.StartNew();
+            while (!Shows("Table" + run.Table) && clicked.Elapsed.TotalSeconds < 3)
+            {
+                yield return null;
+            }
+        }
+
         yield return Click("Table" + run.Table);
         yield return Until(() => Shows("MatchPlayersPanel"), 5f, $"the matchmaking screen of table {run.Table} (not enough coins for its fee?)");
         if (run.Failure is not null)
@@ -135,7 +150,7 @@ public sealed class OnlineComputerSession : Behaviour
         }
 
         // Waiting for an opponent; a search the screen calls off brings the menu back.
-        var waited = Stopwatch.StartNew();
+        waited.Restart();
         while (!MatchUnderWay())
         {
             var opponentSeated = G.controlAvatars is { startedGame: true } || Scene == SceneNames.GameScene;

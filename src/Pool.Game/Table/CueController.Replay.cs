@@ -22,6 +22,12 @@ public sealed partial class CueController
     /// </summary>
     public float largestSnapshotCorrection { get; private set; }
 
+    /// <summary>
+    /// How far the shooter's final states moved a ball when its turn word ended the replay before the
+    /// replay had reached them (0 when it had): what the watcher skips of the shot's end.
+    /// </summary>
+    public float finalStatesJump { get; private set; }
+
     /// <summary>The final states of the other player's last shot are still to be applied here.</summary>
     public bool FinalStatesPending => pendingFinalStates is not null;
 
@@ -64,7 +70,7 @@ public sealed partial class CueController
                 // Once this table is the shooter, its own balls are the authority.
                 if (!isServer)
                 {
-                    ApplyBallStates(states, final);
+                    ApplyBallStates(states, final, inCourse: true);
                 }
             }
         }
@@ -96,6 +102,7 @@ public sealed partial class CueController
     {
         multiFirstShotPower = impulse;
         largestSnapshotCorrection = 0f;
+        finalStatesJump = 0f;
         firstShotDone = false;
         multiplayerDataArray.Clear();
         pendingFinalStates = null;
@@ -149,7 +156,7 @@ public sealed partial class CueController
         startMovement = false;
         if (!isServer)
         {
-            ApplyBallStates(final, final: true);
+            ApplyBallStates(final, final: true, inCourse: false);
         }
     }
 
@@ -158,7 +165,7 @@ public sealed partial class CueController
         && p.Y is >= Pool.Physics.Table.TableGeometry.Bottom and <= Pool.Physics.Table.TableGeometry.Top;
 
     /// <summary>Gives every ball the shooter's velocity, spin and then position from a snapshot.</summary>
-    private void ApplyBallStates(Vector3[] states, bool final)
+    private void ApplyBallStates(Vector3[] states, bool final, bool inCourse)
     {
         spawnBalls ??= GameObject.Find("SpawnBalls")?.GetComponent<SpawnBallsScript>();
         if (spawnBalls is null)
@@ -177,7 +184,15 @@ public sealed partial class CueController
             // A potted ball walks to the tray on each table's own clock; only balls on the bed of both tables count.
             if (ball.GetComponent<LockZPosition>() is { ballActive: true } && OnTheBed(ball.transform.position) && OnTheBed(states[k]))
             {
-                largestSnapshotCorrection = MathF.Max(largestSnapshotCorrection, Vector3.Distance(ball.transform.position, states[k]));
+                var moved = Vector3.Distance(ball.transform.position, states[k]);
+                if (inCourse)
+                {
+                    largestSnapshotCorrection = MathF.Max(largestSnapshotCorrection, moved);
+                }
+                else
+                {
+                    finalStatesJump = MathF.Max(finalStatesJump, moved);
+                }
             }
 
 
@@ -194,7 +209,7 @@ public sealed partial class CueController
 
         if (final)
         {
-            Log.Info($"Replay: the balls stand as on the shooter's table (the largest correction before a snapshot: {largestSnapshotCorrection:0.0000}).");
+            Log.Info($"Replay: the balls stand as on the shooter's table (the largest correction before a snapshot: {largestSnapshotCorrection:0.0000}; the jump to the final states: {finalStatesJump:0.0000}).");
             Log.Info(BallsAtRestLine.FromSnapshot(spawnBalls.Snapshot()));
         }
     }
