@@ -26,8 +26,11 @@ internal sealed partial class ClientProcess : IDisposable
 
     public int ExitCode => Process.Process.ExitCode;
 
-    /// <summary>The run's last line.</summary>
-    public string LastLine => Process.Lines.LastOrDefault(l => l.Length > 0) ?? string.Empty;
+    /// <summary>The run's last line on its standard output (the result line of a run that went well).</summary>
+    public string LastLine => Process.Lines.LastOrDefault(l => l.Length > 0 && !l.StartsWith(RunningProcess.ErrorPrefix, StringComparison.Ordinal)) ?? string.Empty;
+
+    /// <summary>The run's last line on its standard error (the reason a run stopped short), without the mark.</summary>
+    public string LastErrorLine => Process.Lines.LastOrDefault(l => l.StartsWith(RunningProcess.ErrorPrefix, StringComparison.Ordinal))?[RunningProcess.ErrorPrefix.Length..] ?? string.Empty;
 
     /// <summary>The account the client logged in to.</summary>
     public string BackendId => Process.Lines.Select(l => GuestLogin().Match(l)).First(m => m.Success).Groups[1].Value;

@@ -25,11 +25,14 @@ internal sealed class RunningProcess : IDisposable
 
         Process = new Process { StartInfo = start };
         Process.OutputDataReceived += (_, e) => Keep(e.Data, string.Empty);
-        Process.ErrorDataReceived += (_, e) => Keep(e.Data, "stderr: ");
+        Process.ErrorDataReceived += (_, e) => Keep(e.Data, ErrorPrefix);
         Process.Start();
         Process.BeginOutputReadLine();
         Process.BeginErrorReadLine();
     }
+
+    /// <summary>Marks the lines that came on standard error.</summary>
+    public const string ErrorPrefix = "stderr: ";
 
     public string Name { get; }
 

@@ -51,7 +51,8 @@ public sealed class TablePairingTests
         {
             Assert.True(client.WaitForExit(TimeSpan.FromSeconds(WaitSeconds + 60)), run.Tails);
             Assert.True(client.ExitCode == 1, $"{client.Profile} ended with {client.ExitCode}.\n{run.Tails}");
-            Assert.Equal($"stderr: failed: time-out: nobody to play at table {table} within {WaitSeconds} s", client.LastLine);
+            Assert.Equal($"failed: time-out: nobody to play at table {table} within {WaitSeconds} s", client.LastErrorLine);
+            Assert.DoesNotContain(client.Process.Lines, l => l.StartsWith("result: ", StringComparison.Ordinal));
             Assert.DoesNotContain(client.Process.Lines, l => l.StartsWith("Matchmaking: the opponent is", StringComparison.Ordinal));
         }
 

@@ -106,8 +106,9 @@ public static partial class ReplayLagRun
                 var steps = int.Parse(power.Groups[1].Value, CultureInfo.InvariantCulture);
                 var fix = CorrectionLine().Match(corrected.Line);
                 var correction = float.Parse(fix.Groups[1].Value, CultureInfo.InvariantCulture);
-                var jump = float.Parse(fix.Groups[2].Value, CultureInfo.InvariantCulture);
-                shots.Add(new Shot(struck, steps, rest.Ms - struck, replay.Ms - struck, watched.Ms - rest.Ms, correction, jump));
+                var first = float.Parse(fix.Groups[2].Value, CultureInfo.InvariantCulture);
+                var jump = float.Parse(fix.Groups[3].Value, CultureInfo.InvariantCulture);
+                shots.Add(new Shot(struck, steps, rest.Ms - struck, replay.Ms - struck, watched.Ms - rest.Ms, correction, first, jump));
             }
         }
 
@@ -118,8 +119,8 @@ public static partial class ReplayLagRun
     private static void Report(List<Shot> shots)
     {
         Console.WriteLine($"{shots.Count} shots timed on both machines.");
-        Console.WriteLine("| shots | count | shot lasts (ms) | strike to replay start (ms) mean / max | at rest to at rest (ms) mean / max | largest correction before a snapshot (units) mean / max | jump to the final states mean / max |");
-        Console.WriteLine("|---|---|---|---|---|---|---|");
+        Console.WriteLine("| shots | count | shot lasts (ms) | strike to replay start (ms) mean / max | at rest to at rest (ms) mean / max | largest correction before a later snapshot (units) mean / max | first snapshot's correction mean / max | jump to the final states mean / max |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|");
         foreach (var (label, group) in new[]
         {
             ("full power (the breaks among them)", shots.Where(s => s.Steps == 50).ToList()),
@@ -129,22 +130,22 @@ public static partial class ReplayLagRun
         {
             if (group.Count == 0)
             {
-                Console.WriteLine($"| {label} | 0 | | | | | |");
+                Console.WriteLine($"| {label} | 0 | | | | | | |");
                 continue;
             }
 
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"| {label} | {group.Count} | {group.Average(s => s.Lasts):0} | {group.Average(s => s.StartLag):0} / {group.Max(s => s.StartLag):0} | {group.Average(s => s.EndLag):0} / {group.Max(s => s.EndLag):0} | {group.Average(s => s.Correction):0.0000} / {group.Max(s => s.Correction):0.0000} | {group.Average(s => s.Jump):0.0000} / {group.Max(s => s.Jump):0.0000} |"));
+                $"| {label} | {group.Count} | {group.Average(s => s.Lasts):0} | {group.Average(s => s.StartLag):0} / {group.Max(s => s.StartLag):0} | {group.Average(s => s.EndLag):0} / {group.Max(s => s.EndLag):0} | {group.Average(s => s.Correction):0.0000} / {group.Max(s => s.Correction):0.0000} | {group.Average(s => s.First):0.0000} / {group.Max(s => s.First):0.0000} | {group.Average(s => s.Jump):0.0000} / {group.Max(s => s.Jump):0.0000} |"));
         }
     }
 
     [GeneratedRegex(@"^Shot: power (\d+), impulse")]
     private static partial Regex StrikeLine();
 
-    [GeneratedRegex(@"the largest correction before a snapshot: ([0-9.]+); the jump to the final states: ([0-9.]+)")]
+    [GeneratedRegex(@"the largest correction before a snapshot: ([0-9.]+); the first snapshot's: ([0-9.]+); the jump to the final states: ([0-9.]+)")]
     private static partial Regex CorrectionLine();
 
-    private sealed record Shot(long Struck, int Steps, long Lasts, long StartLag, long EndLag, float Correction, float Jump);
+    private sealed record Shot(long Struck, int Steps, long Lasts, long StartLag, long EndLag, float Correction, float First, float Jump);
 
     /// <summary>One player's game: a paced headless world, its profile, its log lines with the milliseconds they came at.</summary>
     private sealed class Game(string name, string folder, Uri services, Stopwatch clock) : ILogSink

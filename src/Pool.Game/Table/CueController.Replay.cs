@@ -22,6 +22,11 @@ public sealed partial class CueController
     /// </summary>
     public float largestSnapshotCorrection { get; private set; }
 
+    /// <summary>The same for the shot's first snapshot, which finds the balls as the strike left them.</summary>
+    public float firstSnapshotCorrection { get; private set; }
+
+    private int snapshotsApplied;
+
     /// <summary>
     /// How far the shooter's final states moved a ball when its turn word ended the replay before the
     /// replay had reached them (0 when it had): what the watcher skips of the shot's end.
@@ -102,7 +107,9 @@ public sealed partial class CueController
     {
         multiFirstShotPower = impulse;
         largestSnapshotCorrection = 0f;
+        firstSnapshotCorrection = 0f;
         finalStatesJump = 0f;
+        snapshotsApplied = 0;
         firstShotDone = false;
         multiplayerDataArray.Clear();
         pendingFinalStates = null;
@@ -185,7 +192,11 @@ public sealed partial class CueController
             if (ball.GetComponent<LockZPosition>() is { ballActive: true } && OnTheBed(ball.transform.position) && OnTheBed(states[k]))
             {
                 var moved = Vector3.Distance(ball.transform.position, states[k]);
-                if (inCourse)
+                if (inCourse && snapshotsApplied == 0)
+                {
+                    firstSnapshotCorrection = MathF.Max(firstSnapshotCorrection, moved);
+                }
+                else if (inCourse)
                 {
                     largestSnapshotCorrection = MathF.Max(largestSnapshotCorrection, moved);
                 }
@@ -207,9 +218,14 @@ public sealed partial class CueController
             ball.transform.position = states[k];
         }
 
+        if (inCourse)
+        {
+            snapshotsApplied++;
+        }
+
         if (final)
         {
-            Log.Info($"Replay: the balls stand as on the shooter's table (the largest correction before a snapshot: {largestSnapshotCorrection:0.0000}; the jump to the final states: {finalStatesJump:0.0000}).");
+            Log.Info($"Replay: the balls stand as on the shooter's table (the largest correction before a snapshot: {largestSnapshotCorrection:0.0000}; the first snapshot's: {firstSnapshotCorrection:0.0000}; the jump to the final states: {finalStatesJump:0.0000}).");
             Log.Info(BallsAtRestLine.FromSnapshot(spawnBalls.Snapshot()));
         }
     }
