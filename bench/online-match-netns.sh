@@ -75,8 +75,10 @@ client() {
   echo "$2: exit $? - $(tail -n 1 "$work/$2.out")"
 }
 client "$one" delayed &
+first=$!
 client "$two" direct &
-wait
+second=$!
+wait "$first" "$second"
 
 python3 "$root/bench/online-match-lag.py" "$work/clients/profiles/delayed/pool.log" "$work/clients/profiles/direct/pool.log"
 echo "logs in $work"
