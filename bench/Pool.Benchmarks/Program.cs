@@ -6,7 +6,8 @@ namespace Pool.Benchmarks;
 /// Runs the micro-benchmarks: <c>dotnet run -c Release --project bench/Pool.Benchmarks -- --filter '*'</c>;
 /// <c>-- bot-racks</c> plays racks with the computer player instead, <c>-- bot-levels</c> plays its levels
 /// against each other, <c>-- bot-plans</c> hashes the shots it chooses; <c>-- fingerprint</c> hashes 60 breaks;
-/// <c>-- break-pots</c> counts what full-power breaks pot.
+/// <c>-- break-pots</c> counts what full-power breaks pot; <c>-- replay-lag</c> times how far the watching machine
+/// of an online match lags the shooter.
 /// </summary>
 public static class Program
 {
@@ -30,6 +31,11 @@ public static class Program
         if (args.Length > 0 && args[0] == Physics.BreakFingerprint.Command)
         {
             return Physics.BreakFingerprint.Run(args[1..]);
+        }
+
+        if (args.Length > 0 && args[0] == Services.ReplayLagRun.Command)
+        {
+            return Services.ReplayLagRun.Run(args[1..]);
         }
 
         if (args.Length > 0 && args[0] == Physics.BreakPots.Command)

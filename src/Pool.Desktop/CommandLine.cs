@@ -14,7 +14,10 @@ internal static class CommandLine
     private static readonly Option<string?> Screenshot = new("--screenshot") { Description = "Save a PNG of the last frame to FILE, then exit (use with --frames).", HelpName = "FILE" };
     private static readonly Option<int> Frames = new("--frames") { Description = "Render N frames, then exit (with --screenshot: save frame N).", HelpName = "N" };
     private static readonly Option<string> Profile = new("--profile") { Description = "Keep settings and login under a profile of their own, so two clients on one machine are two players.", HelpName = "NAME", DefaultValueFactory = _ => AppPaths.DefaultProfile };
-    private static readonly Option<string?> Bot = new("--bot") { Description = "Let the computer play player 1, player 2 or both in an offline match (1, 2 or both).", HelpName = "WHO" };
+    private static readonly Option<string?> Bot = new("--bot") { Description = "Let the computer play player 1, player 2 or both in an offline match (1, 2 or both), or this machine's side online (auto: it logs in as a guest, sits at --table, plays, then leaves).", HelpName = "WHO" };
+    private static readonly Option<int?> Table = new("--table") { Description = "With --bot auto: the table to sit at (1 to 8; 1 if not given).", HelpName = "N" };
+    private static readonly Option<int?> Rematch = new("--rematch") { Description = "With --bot auto: rematches to play after the first match (0 if not given).", HelpName = "K" };
+    private static readonly Option<int?> Wait = new("--wait") { Description = "With --bot auto: seconds to wait for an opponent before giving the seat up (60 if not given).", HelpName = "SECONDS" };
     private static readonly Option<string?> Level = new("--level") { Description = "With --bot: how well the computer plays (easy, medium or hard; hard if not given).", HelpName = "LEVEL" };
     private static readonly Option<bool> Practice = new("--practice") { Description = "Open the table directly for an offline match (two players on this machine)." };
     private static readonly Option<bool> DemoTable = new("--demo-table") { Description = "Open a still table that shows the game's art, instead of the login." };
@@ -28,13 +31,20 @@ internal static class CommandLine
     private static readonly Option<string?> Replay = new("--replay") { Description = "Watch a saved match again; with --headless, play it through as fast as possible and print the final table.", HelpName = "FILE" };
     private static readonly Option<bool> AllowInsecureHttp = new("--allow-insecure-http") { Description = "Accept a plain http:// --server on another machine (passwords and tokens cross the network unencrypted)." };
 
+    /// <summary>The --bot value that has the computer play this machine's side online.</summary>
+    private const string OnlineBot = "auto";
+
+    private const int MaxRematches = 1000;
+
+    private const int MaxWaitSeconds = 3600;
+
     /// <summary>More threads than this would only queue on the cores.</summary>
     private const int MaxPlannerThreads = 256;
 
     /// <summary>Parses <paramref name="args"/>; on failure writes why and the usage to <paramref name="error"/>.</summary>
     public static DesktopOptions? Parse(string[] args, TextWriter output, TextWriter error, out int exitCode)
     {
-        var root = new RootCommand("Pool: 8-ball pool on your desktop.") { Headless, Paced, Mute, Screenshot, Frames, Profile, Server, AllowInsecureHttp, Practice, Bot, Level, PlannerThreads, DemoTable, BenchFrames, WindowSize, Seed, Verbose, SaveMatch, Replay };
+        var root = new RootCommand("Pool: 8-ball pool on your desktop.") { Headless, Paced, Mute, Screenshot, Frames, Profile, Server, AllowInsecureHttp, Practice, Bot, Table, Rematch, Wait, Level, PlannerThreads, DemoTable, BenchFrames, WindowSize, Seed, Verbose, SaveMatch, Replay };
         var result = root.Parse(args);
         if (result.Errors.Count > 0)
         {
@@ -91,10 +101,42 @@ internal static class CommandLine
         }
 
         var botText = result.GetValue(Bot);
-        var bots = Pool.Game.Players.ComputerPlayers.Parse(botText);
+        var online = string.Equals(botText?.Trim(), OnlineBot, StringComparison.OrdinalIgnoreCase);
+        var bots = online ? [] : Pool.Game.Players.ComputerPlayers.Parse(botText);
         if (botText is not null && bots is null)
         {
-            problems.Add($"--bot '{botText}' is not 1, 2 or both.");
+            problems.Add($"--bot '{botText}' is not 1, 2, both or auto.");
+        }
+
+        if (online && result.GetValue(Practice))
+        {
+            problems.Add("--bot auto plays online; it cannot go with --practice.");
+        }
+
+        var table = result.GetValue(Table);
+        var rematches = result.GetValue(Rematch);
+        var wait = result.GetValue(Wait);
+        foreach (var (given, flag) in new[] { (table is not null, "--table"), (rematches is not null, "--rematch"), (wait is not null, "--wait") })
+        {
+            if (given && !online)
+            {
+                problems.Add($"{flag} is for the computer playing online; use it with --bot auto.");
+            }
+        }
+
+        if (table is { } n && (n < 1 || n > Pool.Game.Menus.TableCatalog.Tables.Count))
+        {
+            problems.Add($"--table must be 1 to {Pool.Game.Menus.TableCatalog.Tables.Count}.");
+        }
+
+        if (rematches is < 0 or > MaxRematches)
+        {
+            problems.Add($"--rematch must be 0 to {MaxRematches}.");
+        }
+
+        if (wait is < 1 or > MaxWaitSeconds)
+        {
+            problems.Add($"--wait must be 1 to {MaxWaitSeconds} seconds.");
         }
 
         var levelText = result.GetValue(Level);
@@ -165,6 +207,7 @@ internal static class CommandLine
                 : Pool.Game.Scenes.SceneNames.LoginSplash,
             Practice = practice,
             Bots = bots ?? [],
+            Online = online ? new OnlineBotOptions(table ?? 1, rematches ?? 0, wait ?? OnlineBotOptions.DefaultWaitSeconds) : null,
             Level = level ?? Pool.Game.Players.ComputerLevel.Hard,
             PlannerThreads = plannerThreads ?? 0,
             Seed = result.GetValue(Seed),

@@ -41,10 +41,14 @@ internal sealed record DesktopOptions
         : Bots.Length == 2 ? "computer match, the computer plays both"
         : Practice && Bots.Length == 1 ? $"practice table, the computer plays player {Bots[0]}"
         : Practice ? "practice table"
+        : Online is not null ? "online match, the computer plays this side"
         : "login and menu";
 
     /// <summary>Offline players the computer plays for.</summary>
     public int[] Bots { get; init; } = [];
+
+    /// <summary>The computer plays this machine's side online (--bot auto), or null.</summary>
+    public OnlineBotOptions? Online { get; init; }
 
     /// <summary>How well the computer plays them.</summary>
     public Pool.Game.Players.ComputerLevel Level { get; init; } = Pool.Game.Players.ComputerLevel.Hard;

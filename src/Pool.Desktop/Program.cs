@@ -24,6 +24,9 @@ internal static class Program
     /// <summary>A match file that cannot be read or replayed ends the run as a bad command line does.</summary>
     private const int BadMatchFileExitCode = CommandLine.UsageExitCode;
 
+    /// <summary>The computer's online run stopped short: a time-out, a match without a result, a lost connection.</summary>
+    private const int OnlineFailedExitCode = 1;
+
     public static int Main(string[] args)
     {
         var options = CommandLine.Parse(args, Console.Out, Console.Error, out var exitCode);
@@ -74,6 +77,20 @@ internal static class Program
             }
 
             code = recorder.SaveFailed && code == 0 ? 1 : code;
+        }
+
+        if (run.Options.Online is not null)
+        {
+            // The run's last line, for whoever started it: the result and the server's balance, or why it stopped.
+            var online = run.OnlineRun;
+            if (online is null || !online.Succeeded)
+            {
+                Console.Error.WriteLine(online?.Summary ?? "failed: the run ended before the computer went online");
+                return code == 0 ? OnlineFailedExitCode : code;
+            }
+
+            Console.Out.WriteLine(online.Summary);
+            return code;
         }
 
         if (run.Replaying is { } state)
@@ -201,6 +218,11 @@ internal static class Program
         computer.Set(options.Bots);
         computer.Level = options.Level;
         computer.PlannerThreads = options.PlannerThreads;
+        if (options.Online is not null)
+        {
+            run.OnlineRun = world.Services.Get<OnlineComputerRun>();
+        }
+
         if (options.SaveMatchPath is { } savePath)
         {
             run.Recorder = world.Services.Get<MatchRecorder>();
@@ -245,6 +267,15 @@ internal static class Program
         }
 
         SceneManager.LoadSceneImmediate(options.StartScene);
+        if (options.Online is { } online)
+        {
+            var run = OnlineComputerRun.Current;
+            run.Table = online.Table;
+            run.Rematches = online.Rematches;
+            run.OpponentWaitSeconds = online.WaitSeconds;
+            run.QuitWhenFinished = true;
+            OnlineComputerSession.Begin();
+        }
     }
 
     /// <summary>What every world of this process is set up from, and what the run's end reports on.</summary>
@@ -253,5 +284,7 @@ internal static class Program
         public MatchRecorder? Recorder { get; set; }
 
         public MatchReplayState? Replaying { get; set; }
+
+        public OnlineComputerRun? OnlineRun { get; set; }
     }
 }

@@ -25,6 +25,13 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--save-match", "/no/such/folder/match.json" }, "--save-match")]
     [InlineData(new[] { "--replay", "m.json", "--bot", "both" }, "so --bot cannot go with it")]
     [InlineData(new[] { "--replay", "m.json", "--save-match", "n.json" }, "so --save-match cannot go with it")]
+    [InlineData(new[] { "--bot", "sometimes" }, "is not 1, 2, both or auto")]
+    [InlineData(new[] { "--bot", "auto", "--practice" }, "--bot auto plays online")]
+    [InlineData(new[] { "--table", "2" }, "use it with --bot auto")]
+    [InlineData(new[] { "--bot", "both", "--rematch", "1" }, "use it with --bot auto")]
+    [InlineData(new[] { "--bot", "auto", "--table", "9" }, "--table must be 1 to 8")]
+    [InlineData(new[] { "--bot", "auto", "--rematch", "-1" }, "--rematch must be 0 to")]
+    [InlineData(new[] { "--bot", "auto", "--wait", "0" }, "--wait must be 1 to")]
     public void Bad_command_lines_get_the_reason_the_usage_and_exit_code_2(string[] args, string reason)
     {
         using var output = new StringWriter();
@@ -81,6 +88,19 @@ public sealed class CommandLineTests
         Assert.NotNull(options);
         Assert.Equal(bots, options.Bots);
         Assert.Equal(level, options.Level);
+    }
+
+    [Fact]
+    public void The_computer_online_is_read_with_its_table_rematches_and_wait_and_opens_the_login()
+    {
+        var given = CommandLine.Parse(["--headless", "--paced", "--bot", "Auto", "--table", "3", "--rematch", "2", "--wait", "20"], TextWriter.Null, TextWriter.Null, out var givenCode);
+        var plain = CommandLine.Parse(["--bot", "auto"], TextWriter.Null, TextWriter.Null, out var plainCode);
+
+        Assert.Equal((0, 0), (givenCode, plainCode));
+        Assert.Equal(new OnlineBotOptions(3, 2, 20), given?.Online);
+        Assert.Equal(new OnlineBotOptions(1, 0, OnlineBotOptions.DefaultWaitSeconds), plain?.Online);
+        Assert.Empty(plain!.Bots);
+        Assert.Equal(Pool.Game.Scenes.SceneNames.LoginSplash, plain.StartScene);
     }
 
     [Fact]

@@ -260,7 +260,9 @@ public sealed class SpawnBallsScript : Behaviour
         cue.shotMyTurnDone = false;
         if (!g.offlineMode)
         {
-            cue.SendMatchEvent(MatchEventCode.FinalBallStates, Snapshot());
+            var final = Snapshot();
+            cue.SendMatchEvent(MatchEventCode.FinalBallStates, final);
+            Log.Info(BallsAtRestLine.FromSnapshot(final));
         }
         else
         {

@@ -149,6 +149,9 @@ public sealed partial class OnlineManager
             }));
     }
 
+    /// <summary>Wallets taken from the server so far, so a script knows the balance it sees is the server's.</summary>
+    public int walletReads { get; private set; }
+
     /// <summary>Takes the wallet the server answered with: the balance, the owned items and the cue in use.</summary>
     private void ApplyWallet(WalletResult wallet)
     {
@@ -165,6 +168,7 @@ public sealed partial class OnlineManager
             Log.Error($"The wallet's cue in use '{wallet.UsedCue}' is not four numbers; the cue stays as it was.");
         }
 
+        walletReads++;
         Log.Info($"Wallet read: {g.coinsCount} coins.");
         if (g.coinsTextMenu.Exists())
         {

@@ -66,7 +66,7 @@ public sealed class ComputerPlayer : Behaviour
 
     protected override void Update()
     {
-        if (acting && !struck && G.offlinePlayerTurn != actingFor)
+        if (acting && !struck && TurnNow() != actingFor)
         {
             // The turn went while the computer was still at the controls (its clock ran out): let go.
             Abandon();
@@ -94,6 +94,12 @@ public sealed class ComputerPlayer : Behaviour
 
     private static GameManager G => GameManager.Instance;
 
+    /// <summary>Whose turn it is as this player sees it: the offline player on turn, or online 1 while this table shoots and 0 while it watches.</summary>
+    private static int TurnNow() => G.offlineMode ? G.offlinePlayerTurn : Cue is { isServer: true } ? 1 : 0;
+
+    /// <summary>The turn is one this player plays: a side it was given offline, or this table's turn online.</summary>
+    private bool PlaysTurn(GameManager g) => g.offlineMode ? players.Contains(g.offlinePlayerTurn) : ComputerPlayers.PlaysOnline;
+
     private static CueController? Cue => G.cueController;
 
     private bool IsMyTurn()
@@ -101,7 +107,7 @@ public sealed class ComputerPlayer : Behaviour
         var g = G;
         var cue = Cue;
         // Under the pause menu the table stands still; the computer waits with it.
-        if (cue is null || !g.offlineMode || !players.Contains(g.offlinePlayerTurn) || Panels.PausePanel.IsOpenNow)
+        if (cue is null || !PlaysTurn(g) || Panels.PausePanel.IsOpenNow)
         {
             return false;
         }
@@ -116,7 +122,7 @@ public sealed class ComputerPlayer : Behaviour
     {
         acting = true;
         struck = false;
-        actingFor = G.offlinePlayerTurn;
+        actingFor = TurnNow();
         script!.HoldsControl = true;
         var turn = actingFor;
         yield return new WaitForSeconds(0.4f);
@@ -200,6 +206,8 @@ public sealed class ComputerPlayer : Behaviour
         var threads = plannerThreads > 0 ? plannerThreads : ComputerPlayers.PlannerThreadsFor(planInBackground);
         return (plannerOptions ?? skill.Planner) with
         {
+            // Online only a foul hands the cue ball over; a plain miss leaves it where it stopped.
+            TurnChangeGivesBallInHand = G.offlineMode,
             MaxDegreeOfParallelism = threads,
             Scheduler = planInBackground ? PlannerThreads.For(threads) : null,
         };

@@ -35,6 +35,13 @@ public static class ComputerPlayers
 
     public static bool Any => State.Players.Count > 0;
 
+    /// <summary>The computer plays this machine's side of an online match: its turns are the turns this table shoots.</summary>
+    public static bool PlaysOnline
+    {
+        get => State.PlaysOnline;
+        set => State.PlaysOnline = value;
+    }
+
     /// <summary>The threads to plan on: the world's choice, else the default for a window or a headless run.</summary>
     public static int PlannerThreadsFor(bool inWindow) => PlannerThreads > 0 ? PlannerThreads : DefaultPlannerThreads(inWindow, Environment.ProcessorCount);
 

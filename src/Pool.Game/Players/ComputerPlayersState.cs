@@ -21,6 +21,9 @@ public sealed class ComputerPlayersState : IWorldService<ComputerPlayersState>
     /// <summary>Threads the computer plans on (--planner-threads); 0 takes the default for a window or a headless run.</summary>
     public int PlannerThreads { get; set; }
 
+    /// <summary>The computer plays this machine's side of an online match (--bot auto).</summary>
+    public bool PlaysOnline { get; set; }
+
     /// <summary>How well the computer plays the sides it has (the menu's choice, or --level).</summary>
     public ComputerLevel Level { get; set; } = ComputerLevel.Hard;
 

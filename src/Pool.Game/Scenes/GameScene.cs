@@ -40,7 +40,7 @@ public static class GameScene
         Wire(parts);
         Desktop.DesktopTable.Build();
         Replay.InstantReplayHud.Build();
-        if (Players.ComputerPlayers.Any)
+        if (Players.ComputerPlayers.Any || (Players.ComputerPlayers.PlaysOnline && !Core.GameManager.Instance.offlineMode))
         {
             var computer = new GameObject("ComputerPlayer").AddComponent<Players.ComputerPlayer>();
             computer.players = [.. Players.ComputerPlayers.Players];

@@ -44,8 +44,10 @@ public sealed class ControlsLock : Behaviour
     /// <summary>The computer plays now: it has the turn of this offline match, or its script drives the pointer.</summary>
     public static bool ComputerPlays(GameManager g) => ComputerHasTurn(g) || ComputerDrivesPointer;
 
-    /// <summary>The computer plays the player on turn of this offline match.</summary>
-    public static bool ComputerHasTurn(GameManager g) => g.offlineMode && ComputerPlayers.Players.Contains(g.offlinePlayerTurn);
+    /// <summary>The computer plays the player on turn of this offline match, or this table's turn online.</summary>
+    public static bool ComputerHasTurn(GameManager g) => g.offlineMode
+        ? ComputerPlayers.Players.Contains(g.offlinePlayerTurn)
+        : ComputerPlayers.PlaysOnline && g.cueController is { isServer: true };
 
     /// <summary>The computer is at the controls on its turn: the pointer is its script's.</summary>
     public static bool ComputerAtControls(GameManager g) => ComputerHasTurn(g) && ComputerDrivesPointer;

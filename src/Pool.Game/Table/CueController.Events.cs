@@ -37,7 +37,7 @@ public sealed partial class CueController
     public void OnEvent(EventMessage message)
     {
         ArgumentNullException.ThrowIfNull(message);
-        Log.Info($"isServer: {isServer}  code: {message.Code.ToString(CultureInfo.InvariantCulture)}");
+        Log.Debug($"isServer: {isServer}  code: {message.Code.ToString(CultureInfo.InvariantCulture)}");
         if (GameManager.Instance.offlineMode || IsOwnCopy(message) || !MatchEventRules.IsKnown(message.Code))
         {
             return;

@@ -15,6 +15,24 @@ public sealed partial class CueController
     private Vector3[]? pendingFinalStates;
     private SpawnBallsScript? spawnBalls;
 
+    /// <summary>
+    /// The largest distance, over the balls of the replay so far, between where this table's own physics
+    /// had moved a ball and where the shooter's next snapshot put it: how far the two machines drift apart
+    /// between snapshots.
+    /// </summary>
+    public float largestSnapshotCorrection { get; private set; }
+
+    /// <summary>The same for the shot's first snapshot, which finds the balls as the strike left them.</summary>
+    public float firstSnapshotCorrection { get; private set; }
+
+    private int snapshotsApplied;
+
+    /// <summary>
+    /// How far the shooter's final states moved a ball when its turn word ended the replay before the
+    /// replay had reached them (0 when it had): what the watcher skips of the shot's end.
+    /// </summary>
+    public float finalStatesJump { get; private set; }
+
     /// <summary>The final states of the other player's last shot are still to be applied here.</summary>
     public bool FinalStatesPending => pendingFinalStates is not null;
 
@@ -57,7 +75,7 @@ public sealed partial class CueController
                 // Once this table is the shooter, its own balls are the authority.
                 if (!isServer)
                 {
-                    ApplyBallStates(states, final);
+                    ApplyBallStates(states, final, inCourse: true);
                 }
             }
         }
@@ -88,6 +106,10 @@ public sealed partial class CueController
     private void OnShotStruck(Vector3 impulse)
     {
         multiFirstShotPower = impulse;
+        largestSnapshotCorrection = 0f;
+        firstSnapshotCorrection = 0f;
+        finalStatesJump = 0f;
+        snapshotsApplied = 0;
         firstShotDone = false;
         multiplayerDataArray.Clear();
         pendingFinalStates = null;
@@ -103,7 +125,7 @@ public sealed partial class CueController
             return;
         }
 
-        Log.Info("AAAA");
+        Log.Info("Replay: the opponent's shot starts here.");
         startMovement = true;
         opponentShotStart = true;
         cue?.SetActive(false);
@@ -141,12 +163,16 @@ public sealed partial class CueController
         startMovement = false;
         if (!isServer)
         {
-            ApplyBallStates(final, final: true);
+            ApplyBallStates(final, final: true, inCourse: false);
         }
     }
 
+    private static bool OnTheBed(Vector3 p) =>
+        p.X is >= Pool.Physics.Table.TableGeometry.Left and <= Pool.Physics.Table.TableGeometry.Right
+        && p.Y is >= Pool.Physics.Table.TableGeometry.Bottom and <= Pool.Physics.Table.TableGeometry.Top;
+
     /// <summary>Gives every ball the shooter's velocity, spin and then position from a snapshot.</summary>
-    private void ApplyBallStates(Vector3[] states, bool final)
+    private void ApplyBallStates(Vector3[] states, bool final, bool inCourse)
     {
         spawnBalls ??= GameObject.Find("SpawnBalls")?.GetComponent<SpawnBallsScript>();
         if (spawnBalls is null)
@@ -162,6 +188,25 @@ public sealed partial class CueController
                 continue;
             }
 
+            // A potted ball walks to the tray on each table's own clock; only balls on the bed of both tables count.
+            if (ball.GetComponent<LockZPosition>() is { ballActive: true } && OnTheBed(ball.transform.position) && OnTheBed(states[k]))
+            {
+                var moved = Vector3.Distance(ball.transform.position, states[k]);
+                if (inCourse && snapshotsApplied == 0)
+                {
+                    firstSnapshotCorrection = MathF.Max(firstSnapshotCorrection, moved);
+                }
+                else if (inCourse)
+                {
+                    largestSnapshotCorrection = MathF.Max(largestSnapshotCorrection, moved);
+                }
+                else
+                {
+                    finalStatesJump = MathF.Max(finalStatesJump, moved);
+                }
+            }
+
+
             var body = spawnBalls.rigidbodies[i];
             if (body is not null)
             {
@@ -173,9 +218,15 @@ public sealed partial class CueController
             ball.transform.position = states[k];
         }
 
+        if (inCourse)
+        {
+            snapshotsApplied++;
+        }
+
         if (final)
         {
-            Log.Info("Replay: the balls stand as on the shooter's table.");
+            Log.Info($"Replay: the balls stand as on the shooter's table (the largest correction before a snapshot: {largestSnapshotCorrection:0.0000}; the first snapshot's: {firstSnapshotCorrection:0.0000}; the jump to the final states: {finalStatesJump:0.0000}).");
+            Log.Info(BallsAtRestLine.FromSnapshot(spawnBalls.Snapshot()));
         }
     }
 }

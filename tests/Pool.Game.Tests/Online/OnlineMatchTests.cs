@@ -254,6 +254,57 @@ public sealed class OnlineMatchTests(ServicesFixture fixture) : IClassFixture<Se
         GameObject.Find(button)!.GetComponent<Button>()!.onClick.Invoke();
     }
 
+    [Fact]
+    public void Two_computers_log_in_sit_at_one_table_play_the_match_to_the_black_with_the_same_balls_after_every_shot_and_leave_to_the_menu()
+    {
+        var games = new[] { new GameClient(Services.Address, Path.Combine(profiles, "one")), new GameClient(Services.Address, Path.Combine(profiles, "two")) };
+        try
+        {
+            var runs = games.Select(PlayOnline).ToArray();
+            Until(games, () => runs.All(r => r.Finished), "both computers back in the menu after the match", 600f);
+
+            foreach (var (game, run) in games.Zip(runs))
+            {
+                Assert.True(run.Succeeded, run.Summary + "\n" + string.Join('\n', game.Lines.TakeLast(30)));
+                Assert.Equal(SceneNames.Menu, game.Scene);
+                Assert.Equal(run.Matches[0].Won ? 150 : 50, run.Coins);
+            }
+
+            Assert.NotEqual(runs[0].Matches[0].Won, runs[1].Matches[0].Won);
+            var (mine, theirs) = (BallsAtRest(games[0]), BallsAtRest(games[1]));
+            Assert.True(mine.Count >= 2 && mine.Count == theirs.Count, $"{mine.Count} shots ended on one table, {theirs.Count} on the other");
+            for (var shot = 0; shot < mine.Count; shot++)
+            {
+                for (var ball = 0; ball < 16; ball++)
+                {
+                    Assert.True(System.Numerics.Vector2.Distance(mine[shot][ball], theirs[shot][ball]) <= 3e-4f, $"shot {shot + 1}, ball {ball}: {mine[shot][ball]} and {theirs[shot][ball]}");
+                }
+            }
+        }
+        finally
+        {
+            foreach (var game in games)
+            {
+                game.Dispose();
+            }
+        }
+    }
+
+    /// <summary>Starts the game with the computer playing its side online at table 1, from the login on.</summary>
+    private static Pool.Game.Players.OnlineComputerRun PlayOnline(GameClient game)
+    {
+        game.Start();
+        game.Host.World.MakeCurrent();
+        var run = Pool.Game.Players.OnlineComputerRun.Current;
+        run.OpponentWaitSeconds = 60f;
+        Pool.Game.Players.ComputerPlayers.PlannerThreads = 4;
+        Pool.Game.Players.OnlineComputerSession.Begin();
+        return run;
+    }
+
+    private static List<System.Numerics.Vector2[]> BallsAtRest(GameClient game) =>
+        [.. game.Lines.Select(Pool.Game.Table.BallsAtRestLine.Parse).OfType<System.Numerics.Vector2[]>()];
+
     private static bool InRoom(GameClient game)
     {
         game.Host.World.MakeCurrent();

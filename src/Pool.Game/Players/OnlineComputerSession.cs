@@ -1,0 +1,354 @@
+using System.Collections;
+using System.Diagnostics;
+using Pool.Engine;
+using Pool.Engine.Diagnostics;
+using Pool.Engine.Input;
+using Pool.Engine.UI;
+using Pool.Game.Core;
+using Pool.Game.Platform;
+using Pool.Game.Scenes;
+
+namespace Pool.Game.Players;
+
+/// <summary>
+/// The computer as an online player, through the screens a person uses: the guest button at the login,
+/// the table in the menu, the matchmaking screen, its turns at the table (the <see cref="ComputerPlayer"/>
+/// plays them), the result screen's rematch or menu button. Every wait has a time-out, so a run ends
+/// with a result or a reason, never a hang. It outlives the scenes it walks through.
+/// </summary>
+public sealed class OnlineComputerSession : Behaviour
+{
+    /// <summary>Time the pointer leaves between looking at a screen and clicking it, as a person would.</summary>
+    private const float ClickPause = 0.5f;
+
+    private OnlineComputerRun run = null!;
+    private ScriptedInput? script;
+
+    /// <summary>Starts the computer's online run in the current world, as <see cref="OnlineComputerRun.Current"/> says.</summary>
+    public static OnlineComputerSession Begin()
+    {
+        ComputerPlayers.PlaysOnline = true;
+
+        // Nobody watches the computer's adverts; one over a panel would only take its clicks.
+        AdSwitches.Current.AllOff();
+        var session = new GameObject("OnlineComputerSession").AddComponent<OnlineComputerSession>();
+        GameObject.DontDestroyOnLoad(session.gameObject);
+        return session;
+    }
+
+    protected override void Start()
+    {
+        run = OnlineComputerRun.Current;
+        script = World.Current.GetOrAddSystem(() => new ScriptedInput());
+        StartCoroutine(Play());
+    }
+
+    private static GameManager G => GameManager.Instance;
+
+    private static string Scene => SceneManager.activeSceneName;
+
+    private IEnumerator Play()
+    {
+        yield return Step(LogIn());
+        if (run.Failure is null)
+        {
+            yield return Step(SitDown());
+        }
+
+        while (run.Failure is null)
+        {
+            yield return Step(PlayMatch());
+            if (run.Failure is not null || !WantsRematch())
+            {
+                break;
+            }
+
+            var rematch = false;
+            yield return Step(AskRematch(started => rematch = started));
+            if (!rematch)
+            {
+                break;
+            }
+        }
+
+        if (run.Failure is null)
+        {
+            yield return Step(LeaveToMenu());
+        }
+
+        run.Finished = true;
+        Log.Info($"Online computer: {run.Summary}");
+        if (run.QuitWhenFinished)
+        {
+            World.Current.QuitRequested = true;
+        }
+    }
+
+    /// <summary>Runs one stage unless an earlier one failed.</summary>
+    private IEnumerator Step(IEnumerator stage)
+    {
+        if (run.Failure is null)
+        {
+            yield return stage;
+        }
+    }
+
+    private IEnumerator LogIn()
+    {
+        var waited = Stopwatch.StartNew();
+        while (!(Scene == SceneNames.Menu && G.onlineManager is { walletReads: > 0 } && Shows("PlayOnlineButton")))
+        {
+            if (Elapsed(waited, run.StepSeconds, "the login and the menu with the wallet"))
+            {
+                yield break;
+            }
+
+            if (Scene == SceneNames.LoginSplash && Shows("GuestButton"))
+            {
+                // The button may go while the pointer gets there (the login moving on); the next look sees.
+                yield return Pause();
+                yield return Click("GuestButton", required: false);
+                var clicked = Stopwatch.StartNew();
+                while (Scene == SceneNames.LoginSplash && Shows("GuestButton") && clicked.Elapsed.TotalSeconds < 10)
+                {
+                    yield return null;
+                }
+            }
+
+            yield return null;
+        }
+
+        run.Coins = G.coinsCount;
+        Log.Info($"Online computer: in the menu with {run.Coins} coins, going to table {run.Table}.");
+    }
+
+    private IEnumerator SitDown()
+    {
+        // A click the menu was not ready for (its panels still settling) is tried again.
+        var waited = Stopwatch.StartNew();
+        while (!Shows("Table" + run.Table))
+        {
+            if (Elapsed(waited, run.StepSeconds, $"table {run.Table} in the menu"))
+            {
+                yield break;
+            }
+
+            yield return Pause();
+            yield return Click("PlayOnlineButton", required: false);
+            var clicked = Stopwatch.StartNew();
+            while (!Shows("Table" + run.Table) && clicked.Elapsed.TotalSeconds < 3)
+            {
+                yield return null;
+            }
+        }
+
+        yield return Click("Table" + run.Table);
+        yield return Until(() => Shows("MatchPlayersPanel"), 5f, $"the matchmaking screen of table {run.Table} (not enough coins for its fee?)");
+        if (run.Failure is not null)
+        {
+            yield break;
+        }
+
+        // Waiting for an opponent; a search the screen calls off brings the menu back.
+        waited.Restart();
+        while (!MatchUnderWay())
+        {
+            var opponentSeated = G.controlAvatars is { startedGame: true } || Scene == SceneNames.GameScene;
+            if (!opponentSeated && waited.Elapsed.TotalSeconds > run.OpponentWaitSeconds)
+            {
+                yield return GiveSeatUp();
+                yield break;
+            }
+
+            if (waited.Elapsed.TotalSeconds > run.OpponentWaitSeconds + run.StepSeconds)
+            {
+                Fail($"time-out: the match at table {run.Table} did not start within {run.OpponentWaitSeconds + run.StepSeconds:0} s");
+                yield break;
+            }
+
+            if (Scene == SceneNames.Menu && !Shows("MatchPlayersPanel"))
+            {
+                Fail($"the search at table {run.Table} ended without a match");
+                yield break;
+            }
+
+            yield return null;
+        }
+    }
+
+    /// <summary>Nobody came: the cancel button gives the seat up, and the run ends saying so.</summary>
+    private IEnumerator GiveSeatUp()
+    {
+        var reason = $"time-out: nobody to play at table {run.Table} within {run.OpponentWaitSeconds:0} s";
+        if (Shows("MatchCancelButton"))
+        {
+            yield return Click("MatchCancelButton");
+            var waited = Stopwatch.StartNew();
+            while (Shows("MatchPlayersPanel") && waited.Elapsed.TotalSeconds < 10)
+            {
+                yield return null;
+            }
+        }
+
+        Fail(reason);
+    }
+
+    private static bool MatchUnderWay() =>
+        Scene == SceneNames.GameScene && G.cueController.Exists() && G.onlineManager is { currentMatch: not null };
+
+    private IEnumerator PlayMatch()
+    {
+        var match = G.onlineManager!.currentMatch!.MatchNumber;
+        Log.Info($"Online computer: match {match} at table {run.Table} under way.");
+        var waited = Stopwatch.StartNew();
+        while (G.onlineManager?.lastSettlement is null || Scene != SceneNames.WinnerScene)
+        {
+            if (Elapsed(waited, run.MatchSeconds, $"the result of match {match}"))
+            {
+                yield break;
+            }
+
+            if (Scene == SceneNames.Menu)
+            {
+                Fail($"match {match} ended without a result (the connection lost?)");
+                yield break;
+            }
+
+            yield return null;
+        }
+
+        var settled = G.onlineManager!.lastSettlement!;
+        if (settled.Refunded || settled.WinnerUserId is null)
+        {
+            Fail($"match {match}: the two tables disagreed on the winner, so the server gave both fees back");
+            yield break;
+        }
+
+        var won = settled.WinnerUserId == G.onlineManager.BackendId;
+        run.Coins = G.coinsCount;
+        run.Matches.Add(new OnlineMatchResult(settled.MatchNumber, won, settled.Pot, run.Coins));
+        Log.Info($"Online computer: match {settled.MatchNumber} {(won ? "won" : "lost")}, pot {settled.Pot}, coins: {run.Coins}");
+    }
+
+    private bool WantsRematch() => run.Matches.Count <= run.Rematches;
+
+    /// <summary>Asks for (or accepts) the rematch; <paramref name="started"/> says whether the next match's table opened.</summary>
+    private IEnumerator AskRematch(Action<bool> started)
+    {
+        var previous = run.Matches[^1].MatchNumber;
+        yield return Pause();
+        if (!Shows("RematchButton") || GameServices.Realtime.PlayerListOthers.Count == 0)
+        {
+            Log.Info("Online computer: no rematch, the opponent has gone.");
+            started(false);
+            yield break;
+        }
+
+        yield return Click("RematchButton");
+        var waited = Stopwatch.StartNew();
+        while (!(MatchUnderWay() && G.onlineManager!.currentMatch!.MatchNumber > previous))
+        {
+            if (Scene == SceneNames.WinnerScene && GameServices.Realtime.PlayerListOthers.Count == 0)
+            {
+                Log.Info("Online computer: no rematch, the opponent left the result screen.");
+                started(false);
+                yield break;
+            }
+
+            if (Elapsed(waited, run.StepSeconds, "the rematch's table"))
+            {
+                yield break;
+            }
+
+            yield return null;
+        }
+
+        started(true);
+    }
+
+    private IEnumerator LeaveToMenu()
+    {
+        var reads = G.onlineManager?.walletReads ?? 0;
+        var waited = Stopwatch.StartNew();
+        while (Scene == SceneNames.WinnerScene)
+        {
+            // A click that lands while the screen is still moving its buttons is tried again.
+            if (Elapsed(waited, run.StepSeconds, "the way back to the menu"))
+            {
+                yield break;
+            }
+
+            yield return Pause();
+            yield return Click("ResultMenuButton", required: false);
+            yield return new WaitForSeconds(2f);
+        }
+
+        // The settlement already gave the server's balance; the menu's own read, when it comes, confirms it.
+        yield return Until(() => Scene == SceneNames.Menu, run.StepSeconds, "the menu");
+        var read = Stopwatch.StartNew();
+        while (G.onlineManager is { } online && online.walletReads == reads && read.Elapsed.TotalSeconds < 5)
+        {
+            yield return null;
+        }
+
+        run.Coins = G.coinsCount;
+    }
+
+    private IEnumerator Until(Func<bool> condition, float seconds, string what)
+    {
+        var waited = Stopwatch.StartNew();
+        while (run.Failure is null && !condition())
+        {
+            if (Elapsed(waited, seconds, what))
+            {
+                yield break;
+            }
+
+            yield return null;
+        }
+    }
+
+    /// <summary>True, with the run failed, once <paramref name="waited"/> is past <paramref name="seconds"/>.</summary>
+    private bool Elapsed(Stopwatch waited, float seconds, string what)
+    {
+        if (waited.Elapsed.TotalSeconds <= seconds)
+        {
+            return false;
+        }
+
+        Fail($"time-out: {what} not within {seconds:0} s");
+        return true;
+    }
+
+    private void Fail(string why)
+    {
+        run.Failure ??= why;
+        Log.Error($"Online computer: {why}");
+    }
+
+    private static WaitForSeconds Pause() => new(ClickPause);
+
+    private static bool Shows(string name) => GameObject.Find(name) is not null;
+
+    /// <summary>Clicks the middle of the shown element named <paramref name="name"/> with the pointer.</summary>
+    private IEnumerator Click(string name, bool required = true)
+    {
+        if (GameObject.Find(name)?.GetComponent<RectTransform>() is not { } rect)
+        {
+            if (required)
+            {
+                Fail($"nothing named {name} to click");
+            }
+
+            yield break;
+        }
+
+        var input = World.Current.Input;
+        var at = CanvasSpace.ToScreen(rect.frame.CanvasRect.center, input.ScreenWidth, input.ScreenHeight);
+        script!.MoveTo(at).ThenNextFrame().Press().ThenNextFrame().Release().ThenNextFrame();
+        for (var i = 0; i < 4; i++)
+        {
+            yield return null;
+        }
+    }
+}
