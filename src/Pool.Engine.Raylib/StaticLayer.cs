@@ -396,10 +396,10 @@ internal sealed class StaticLayer(ItemBounds bounds) : IDisposable
 
     /// <summary>
     /// How long the items after the lower texture's must have stayed the same to go into the upper
-    /// one: longer after bakes that did not last; but once an unturned sprite as big as a quarter of
-    /// the window has settled there (the spin selector's backdrop dimming the table), the usual while:
-    /// that sprite costs more each frame it is drawn than a bake does, and it can only be baked over
-    /// what lies beneath it.
+    /// one: longer after bakes that did not last; but once an item as big as a quarter of the window
+    /// has settled there (the spin selector's backdrop dimming the table), the usual while: that item
+    /// costs more each frame it is drawn than a bake does, and it can only be baked over what lies
+    /// beneath it.
     /// </summary>
     private int UpperSettleFrames(IReadOnlyList<RenderItem> items)
     {
@@ -411,8 +411,7 @@ internal sealed class StaticLayer(ItemBounds bounds) : IDisposable
         var big = WorthBakingLow * width * height;
         for (var i = lowerEnd; i < items.Count; i++)
         {
-            // A turned sprite's box is its bounding circle's (the idle cue's is a third of the window): not its pixels.
-            if (ages[i] >= SettledFrames && items[i] is SpriteItem { RotationDegrees: var turn } && MathF.Abs(turn % 180f) < 0.01f && Covered(items[i], boxes[i]) >= big)
+            if (ages[i] >= SettledFrames && Covered(items[i], boxes[i]) >= big)
             {
                 return SettledFrames;
             }
