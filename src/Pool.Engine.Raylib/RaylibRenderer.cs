@@ -193,6 +193,15 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         }
 
         var texture = textures.Get(item.Sprite.texture);
+        if (item.Fill is null && (!item.Sliced || MathF.Abs(item.RotationDegrees % 360f) < 1e-4f) && textures.IsPlainWhite(item.Sprite.texture))
+        {
+            // A white picture tinted shows its tint alone: a plain rectangle draws the same pixels
+            // without filtering the picture under each of them (the spin selector's backdrop covers
+            // the window). A sliced one is drawn unturned, so only an unturned one is the same rectangle.
+            Raylib_cs.Raylib.DrawRectanglePro(new Rectangle(centre.X, centre.Y, size.X, size.Y), size / 2f, -item.RotationDegrees, colour);
+            return;
+        }
+
         var source = SourceRect(item);
         if (item.Fill is { } fill)
         {

@@ -63,6 +63,7 @@ internal sealed class StaticLayer(ItemBounds bounds) : IDisposable
     private int frame;
     private int settleFrames = SettledFrames;
     private int upperSettleFrames = SettledFrames;
+    private int pickSettleFrames = SettledFrames;
     private int width;
     private int height;
     private bool unavailable;
@@ -167,6 +168,7 @@ internal sealed class StaticLayer(ItemBounds bounds) : IDisposable
             }
         }
 
+        pickSettleFrames = UpperSettleFrames(items);
         var candidates = Pick(items, mark: false);
         if (upperHolds && candidates - upper.Area < WorthBakingHigh * screen)
         {
@@ -375,7 +377,7 @@ internal sealed class StaticLayer(ItemBounds bounds) : IDisposable
         var area = 0f;
         for (var i = lowerEnd; i < items.Count; i++)
         {
-            if (ages[i] >= upperSettleFrames && !Overlaps(boxes[i]))
+            if (ages[i] >= pickSettleFrames && !Overlaps(boxes[i]))
             {
                 area += Covered(items[i], boxes[i]);
                 if (mark)
@@ -390,6 +392,32 @@ internal sealed class StaticLayer(ItemBounds bounds) : IDisposable
         }
 
         return area;
+    }
+
+    /// <summary>
+    /// How long the items after the lower texture's must have stayed the same to go into the upper
+    /// one: longer after bakes that did not last; but once an item as big as a quarter of the window
+    /// has settled there (the spin selector's backdrop dimming the table), the usual while: that item
+    /// costs more each frame it is drawn than a bake does, and it can only be baked over what lies
+    /// beneath it.
+    /// </summary>
+    private int UpperSettleFrames(IReadOnlyList<RenderItem> items)
+    {
+        if (upperSettleFrames <= SettledFrames)
+        {
+            return upperSettleFrames;
+        }
+
+        var big = WorthBakingLow * width * height;
+        for (var i = lowerEnd; i < items.Count; i++)
+        {
+            if (ages[i] >= SettledFrames && Covered(items[i], boxes[i]) >= big)
+            {
+                return SettledFrames;
+            }
+        }
+
+        return upperSettleFrames;
     }
 
     private bool Overlaps(EngineRect box)

@@ -57,7 +57,7 @@ internal sealed class TextureCache : IDisposable
                     Raylib_cs.Raylib.GenTextureMipmaps(ref texture);
                 }
 
-                entry = entry with { Texture = texture, Version = source.Version };
+                entry = entry with { Texture = texture, Version = source.Version, PlainWhite = IsPlainWhite(source.Pixels) };
             }
 
             entries[source] = entry with { LastUsed = frame };
@@ -89,9 +89,15 @@ internal sealed class TextureCache : IDisposable
         }
 
         Raylib_cs.Raylib.SetTextureWrap(uploaded, source.wrapRepeat ? TextureWrap.Repeat : TextureWrap.Clamp);
-        entries[source] = new Entry(uploaded, source.Version, frame);
+        entries[source] = new Entry(uploaded, source.Version, frame, IsPlainWhite(source.Pixels));
         return uploaded;
     }
+
+    /// <summary>
+    /// Whether the picture (uploaded by <see cref="Get"/>) is white and opaque in every pixel: drawn
+    /// with a tint, it shows the tint alone, so it can be drawn as a plain rectangle without sampling it.
+    /// </summary>
+    public bool IsPlainWhite(EngineTexture source) => entries.TryGetValue(source, out var entry) && entry.PlainWhite && entry.Version == source.Version;
 
     public void Dispose()
     {
@@ -103,5 +109,8 @@ internal sealed class TextureCache : IDisposable
         entries.Clear();
     }
 
-    private readonly record struct Entry(RlTexture Texture, int Version, int LastUsed);
+    /// <summary>Stops at the first byte that is not 255, so a real picture costs next to nothing.</summary>
+    private static bool IsPlainWhite(byte[] pixels) => pixels.Length > 0 && !pixels.AsSpan().ContainsAnyExcept((byte)255);
+
+    private readonly record struct Entry(RlTexture Texture, int Version, int LastUsed, bool PlainWhite);
 }
