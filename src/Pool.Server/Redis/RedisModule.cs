@@ -14,7 +14,7 @@ using StackExchange.Redis;
 namespace Pool.Server.Redis;
 
 /// <summary>
-/// With Pool:Redis:Configuration set, this server is one of several instances: rooms, matches, pairing,
+/// With Pool:Redis:Configuration set, this server is one of several instances: rooms, matches, room event logs, pairing,
 /// locks, presence, rate-limit counters and revocations go to the shared Redis and the hubs' messages cross
 /// instances on SignalR's Redis backplane. Unset, nothing is registered here and every module keeps its
 /// in-memory store. Runs before the modules, whose own registrations give way to these.
@@ -33,6 +33,7 @@ public static class RedisModule
         services.AddSingleton<ILockProvider, RedisLockProvider>();
         services.AddSingleton<IRoomRegistry, RedisRoomRegistry>();
         services.AddSingleton<IMatchStore, RedisMatchStore>();
+        services.AddSingleton<IRoomEventLog, RedisRoomEventLog>();
         services.AddSingleton<IPairingQueue, RedisPairingQueue>();
         services.AddSingleton<IPresenceRegistry, RedisPresenceRegistry>();
         services.AddSingleton<RedisRateLimitStore>();
