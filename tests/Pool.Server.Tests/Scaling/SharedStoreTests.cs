@@ -2,6 +2,7 @@ using Pool.Protocol.Matches;
 using Pool.Protocol.Realtime;
 using Pool.Server.Chat;
 using Pool.Server.Limits;
+using Pool.Server.Realtime.Challenges;
 using Pool.Server.Realtime.Matches;
 using Pool.Server.Realtime.Rooms;
 
@@ -268,4 +269,63 @@ public sealed class SharedStoreTests
     private static RoomAddress Address(string name) => new(Partition, name);
 
     private static SeatRequest Seat(string user, string connection, int maxRooms = 0, bool paired = false) => new(user, connection, maxRooms, paired);
+    [SkippableTheory]
+    [InlineData(SharedStores.Memory)]
+    [InlineData(SharedStores.Redis)]
+    public async Task A_challenge_is_open_on_every_instance_until_withdrawn_or_past_its_time(string kind)
+    {
+        await using var stores = SharedStores.Create(kind);
+        var (book, other) = (stores.Challenges, stores.OtherChallenges);
+        var now = stores.Clock.GetUtcNow();
+        var offer = new ChallengeOffer("invited-inviter", "inviter", "invited", new MatchTable(3, 250), now.AddMinutes(2));
+
+        await book.OfferAsync(offer, default);
+        var seen = await other.FindAsync(offer.RoomName, default);
+        await other.OfferAsync(offer with { Table = new MatchTable(4, 500) }, default);
+        var replaced = await book.FindAsync(offer.RoomName, default);
+        stores.Clock.Advance(TimeSpan.FromMinutes(3));
+        var expired = await other.FindAsync(offer.RoomName, default);
+        await book.OfferAsync(offer with { ExpiresAt = stores.Clock.GetUtcNow().AddMinutes(1) }, default);
+        await other.WithdrawAsync(offer.RoomName, default);
+
+        Assert.Equal(offer, seen);
+        Assert.Equal(4, replaced!.Table.Number);
+        Assert.Null(expired);
+        Assert.Null(await book.FindAsync(offer.RoomName, default));
+        Assert.Null(await book.FindAsync("never-offered", default));
+    }
+
+    [SkippableTheory]
+    [InlineData(SharedStores.Memory)]
+    [InlineData(SharedStores.Redis)]
+    public async Task A_room_numbers_its_events_once_across_instances_keeps_the_last_and_counts_each_sender(string kind)
+    {
+        await using var stores = SharedStores.Create(kind);
+        var (log, other) = (stores.Events, stores.OtherEvents);
+        var room = Address("numbered");
+        var numbers = new List<long>();
+
+        for (var i = 0; i < IRoomEventLog.Capacity + 10; i++)
+        {
+            var sender = i % 3 == 0 ? 2 : 1;
+            var message = new EventMessage((byte)MatchEventCode.PocketCalled, EventPayload.Integer(i % 6), sender, Sequence: 99);
+            numbers.Add(await (i % 2 == 0 ? log : other).AppendAsync(room, new LoggedEvent(message, i % 2 == 0 ? ReceiverGroup.All : ReceiverGroup.Others), default));
+        }
+
+        var tail = await other.SinceAsync(room, numbers[^4], default);
+        var kept = await log.SinceAsync(room, 0, default);
+
+        Assert.Equal(Enumerable.Range(1, numbers.Count).Select(n => (long)n), numbers);
+        Assert.Equal(numbers[^3..], tail.Select(e => e.Message.Sequence));
+        var first = numbers.Count - 3;
+        Assert.Equal((first % 3 == 0 ? 2 : 1, first % 2 == 0 ? ReceiverGroup.All : ReceiverGroup.Others, first % 6), (tail[0].Message.SenderActorNumber, tail[0].Receivers, tail[0].Message.Payload.AsInteger()));
+        Assert.Equal(IRoomEventLog.Capacity, kept.Count);
+        Assert.Equal(11, kept[0].Message.Sequence);
+        Assert.Equal(((numbers.Count + 2) / 3, numbers.Count - (numbers.Count + 2) / 3), (await other.SentByAsync(room, 2, default), await log.SentByAsync(room, 1, default)));
+
+        await other.ForgetAsync(room, default);
+        Assert.Empty(await log.SinceAsync(room, 0, default));
+        Assert.Equal(1, await log.AppendAsync(room, tail[0], default));
+        Assert.Equal((1, 0), (await log.SentByAsync(room, tail[0].Message.SenderActorNumber, default), await log.SentByAsync(room, 3 - tail[0].Message.SenderActorNumber, default)));
+    }
 }
