@@ -5,12 +5,12 @@ namespace Pool.Server.Tests.Realtime;
 
 /// <summary>
 /// A TCP relay on loopback between clients and the server, so a test can break a connection the
-/// way a network does: cut it (reset) or freeze it (silence, sockets left open).
+/// way a network does: cut it (reset) or freeze it (silence, sockets left open), or send new ones elsewhere.
 /// </summary>
 internal sealed class LoopbackProxy : IAsyncDisposable
 {
     private readonly TcpListener listener = new(IPAddress.Loopback, 0);
-    private readonly int targetPort;
+    private volatile int targetPort;
     private readonly List<(TcpClient Client, TcpClient Server)> pairs = [];
     private readonly CancellationTokenSource stop = new();
     private volatile bool frozen;
@@ -41,6 +41,9 @@ internal sealed class LoopbackProxy : IAsyncDisposable
             pairs.Clear();
         }
     }
+
+    /// <summary>New connections go to <paramref name="target"/>, as a proxy does once a server is down.</summary>
+    public void Retarget(Uri target) => targetPort = target.Port;
 
     /// <summary>Stops relaying bytes in both directions without closing anything.</summary>
     public void Freeze() => frozen = true;
