@@ -9,8 +9,8 @@ namespace Pool.Game.Platform;
 /// </summary>
 internal sealed class RoomResume
 {
-    /// <summary>Enough for a long shot's snapshots and the words after it.</summary>
-    public const int Kept = 2048;
+    /// <summary>As many as a room keeps of its events on the server.</summary>
+    public const int Kept = 512;
 
     private readonly Queue<(long Number, byte Code, EventPayload Payload, ReceiverGroup Receivers)> sent = new();
     private readonly SortedDictionary<long, EventMessage> arriving = [];

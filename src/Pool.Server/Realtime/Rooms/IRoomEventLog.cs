@@ -7,7 +7,7 @@ namespace Pool.Server.Realtime.Rooms;
 /// </summary>
 public interface IRoomEventLog
 {
-    const int Capacity = 2048;
+    const int Capacity = 512;
 
     /// <summary>Numbers the event (its <c>Sequence</c> is ignored), keeps it and counts it for its sender; the number given.</summary>
     ValueTask<long> AppendAsync(RoomAddress room, LoggedEvent logged, CancellationToken cancellationToken);
