@@ -14,6 +14,7 @@ internal sealed class LoopbackProxy : IAsyncDisposable
     private readonly List<(TcpClient Client, TcpClient Server)> pairs = [];
     private readonly CancellationTokenSource stop = new();
     private volatile bool frozen;
+    private volatile bool down;
 
     public LoopbackProxy(Uri target)
     {
@@ -42,6 +43,13 @@ internal sealed class LoopbackProxy : IAsyncDisposable
         }
     }
 
+    /// <summary>The network is gone: every connection reset and new ones too, so a client cannot come back through it.</summary>
+    public void Down()
+    {
+        down = true;
+        Cut();
+    }
+
     /// <summary>New connections go to <paramref name="target"/>, as a proxy does once a server is down.</summary>
     public void Retarget(Uri target) => targetPort = target.Port;
 
@@ -68,6 +76,13 @@ internal sealed class LoopbackProxy : IAsyncDisposable
             catch (Exception)
             {
                 return;
+            }
+
+            if (down)
+            {
+                client.Client.LingerState = new LingerOption(true, 0);
+                client.Dispose();
+                continue;
             }
 
             var server = new TcpClient();
