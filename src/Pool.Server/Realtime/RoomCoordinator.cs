@@ -32,16 +32,8 @@ internal sealed partial class RoomCoordinator(
     public async Task JoinAsync(RealtimeSession session, string name, RoomOptions? createWith, CancellationToken cancellationToken)
     {
         var caller = hub.Clients.Client(session.ConnectionId);
-        var problem = RealtimeValidation.RoomName(name) ?? (createWith is null ? null : RealtimeValidation.Options(createWith));
-        if (problem is not null)
+        if (!await MayJoinAsync(session, caller, RealtimeValidation.RoomName(name) ?? (createWith is null ? null : RealtimeValidation.Options(createWith))).ConfigureAwait(false))
         {
-            await caller.JoinFailed(JoinFailure.InvalidRequest, problem).ConfigureAwait(false);
-            return;
-        }
-
-        if (session.Room is { } current)
-        {
-            await caller.JoinFailed(JoinFailure.AlreadyInRoom, AlreadyInRoom(current)).ConfigureAwait(false);
             return;
         }
 
@@ -62,15 +54,8 @@ internal sealed partial class RoomCoordinator(
     public async Task RejoinAsync(RealtimeSession session, string name, long lastSequence)
     {
         var caller = hub.Clients.Client(session.ConnectionId);
-        if (RealtimeValidation.RoomName(name) is { } problem)
+        if (!await MayJoinAsync(session, caller, RealtimeValidation.RoomName(name)).ConfigureAwait(false))
         {
-            await caller.JoinFailed(JoinFailure.InvalidRequest, problem).ConfigureAwait(false);
-            return;
-        }
-
-        if (session.Room is { } current)
-        {
-            await caller.JoinFailed(JoinFailure.AlreadyInRoom, AlreadyInRoom(current)).ConfigureAwait(false);
             return;
         }
 
@@ -87,6 +72,24 @@ internal sealed partial class RoomCoordinator(
 
             await caller.JoinFailed(JoinFailure.Absent, $"No seat is held for this player in room \"{name}\".").ConfigureAwait(false);
         }
+    }
+
+    /// <summary>A join asked for well, from outside a room; otherwise answered with why not.</summary>
+    private static async Task<bool> MayJoinAsync(RealtimeSession session, IRealtimeReceiver caller, string? problem)
+    {
+        if (problem is not null)
+        {
+            await caller.JoinFailed(JoinFailure.InvalidRequest, problem).ConfigureAwait(false);
+            return false;
+        }
+
+        if (session.Room is { } current)
+        {
+            await caller.JoinFailed(JoinFailure.AlreadyInRoom, AlreadyInRoom(current)).ConfigureAwait(false);
+            return false;
+        }
+
+        return true;
     }
 
     public static bool IsSeated(RoomJoinStatus status) => status is RoomJoinStatus.Created or RoomJoinStatus.Joined or RoomJoinStatus.Rejoined;

@@ -86,6 +86,24 @@ internal sealed class GameClient : IDisposable
 
     public void Steps(int frames) => Host.Step(frames);
 
+    /// <summary>Steps all the games in turn until <paramref name="condition"/> holds, failing with their logs when it does not.</summary>
+    public static void UntilAll(GameClient[] games, Func<bool> condition, string what, float seconds = 30f)
+    {
+        var until = DateTime.UtcNow.AddSeconds(seconds);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > until)
+            {
+                Assert.Fail($"Not within {seconds} s: {what}.\n" + string.Join("\n---\n", games.Select(g => string.Join('\n', g.Lines.TakeLast(25)))));
+            }
+
+            foreach (var game in games)
+            {
+                game.Steps(1);
+            }
+        }
+    }
+
     /// <summary>Clicks the middle of the shown element named <paramref name="name"/>.</summary>
     public void Click(string name)
     {

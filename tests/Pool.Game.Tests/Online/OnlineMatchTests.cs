@@ -195,22 +195,7 @@ public sealed class OnlineMatchTests(ServicesFixture fixture) : IClassFixture<Se
     }
 
     /// <summary>Steps all the games in turn until <paramref name="condition"/> holds.</summary>
-    private static void Until(GameClient[] games, Func<bool> condition, string what, float seconds = 30f)
-    {
-        var until = DateTime.UtcNow.AddSeconds(seconds);
-        while (!condition())
-        {
-            if (DateTime.UtcNow > until)
-            {
-                Assert.Fail($"Not within {seconds} s: {what}.\n" + string.Join("\n---\n", games.Select(g => string.Join('\n', g.Lines.TakeLast(25)))));
-            }
-
-            foreach (var game in games)
-            {
-                game.Steps(1);
-            }
-        }
-    }
+    private static void Until(GameClient[] games, Func<bool> condition, string what, float seconds = 30f) => GameClient.UntilAll(games, condition, what, seconds);
 
     private GameClient InTheMenu() => GameClient.GuestInTheMenu(Services.Address, Path.Combine(profiles, Guid.NewGuid().ToString("N"))).AdvertsOff();
 }

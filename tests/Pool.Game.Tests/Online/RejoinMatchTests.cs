@@ -137,20 +137,5 @@ public sealed class RejoinMatchTests(ServicesFixture fixture) : IClassFixture<Se
         game.Game.cueController!.ReportMatchResult(localPlayerWon: won);
     }
 
-    private static void Until(GameClient[] games, Func<bool> condition, string what, float seconds = 30f)
-    {
-        var until = DateTime.UtcNow.AddSeconds(seconds);
-        while (!condition())
-        {
-            if (DateTime.UtcNow > until)
-            {
-                Assert.Fail($"Not within {seconds} s: {what}.\n" + string.Join("\n---\n", games.Select(g => string.Join('\n', g.Lines.TakeLast(25)))));
-            }
-
-            foreach (var game in games)
-            {
-                game.Steps(1);
-            }
-        }
-    }
+    private static void Until(GameClient[] games, Func<bool> condition, string what, float seconds = 30f) => GameClient.UntilAll(games, condition, what, seconds);
 }
