@@ -9,8 +9,9 @@ namespace Pool.Server.Redis;
 
 /// <summary>
 /// The room event logs in the shared Redis: per room a hash of the last number and each actor's count, and a
-/// capped list of "number\n" then the receivers byte and the message. One script numbers, keeps and counts an
-/// event, so two instances relaying in one room never give one number twice.
+/// capped list of "number\n" then the code and receivers bytes and the message. One script numbers, keeps and
+/// counts an event, so two instances relaying in one room never give one number twice; a shot's final
+/// states drop its snapshots, as in memory.
 /// </summary>
 internal sealed class RedisRoomEventLog(RedisConnection redis) : IRoomEventLog
 {
@@ -21,6 +22,15 @@ internal sealed class RedisRoomEventLog(RedisConnection redis) : IRoomEventLog
         """
         local n = redis.call('HINCRBY', @counts, 'last', 1)
         redis.call('HINCRBY', @counts, @actor, 1)
+        if tonumber(@final) == 1 then
+          local kept = {}
+          for _, e in ipairs(redis.call('LRANGE', @events, 0, -1)) do
+            local cut = string.find(e, '\n', 1, true)
+            if string.byte(e, cut + 1) ~= tonumber(@snapshot) then table.insert(kept, e) end
+          end
+          redis.call('DEL', @events)
+          for i = 1, #kept, 500 do redis.call('RPUSH', @events, unpack(kept, i, math.min(i + 499, #kept))) end
+        end
         redis.call('RPUSH', @events, tostring(n) .. '\n' .. @entry)
         redis.call('LTRIM', @events, -tonumber(@capacity), -1)
         redis.call('EXPIRE', @counts, @lifetime)
@@ -32,15 +42,18 @@ internal sealed class RedisRoomEventLog(RedisConnection redis) : IRoomEventLog
     {
         ArgumentNullException.ThrowIfNull(logged);
         var message = MessagePackSerializer.Serialize(logged.Message with { Sequence = 0 }, ProtocolSerializer.Options, cancellationToken);
-        var entry = new byte[message.Length + 1];
-        entry[0] = (byte)logged.Receivers;
-        message.CopyTo(entry, 1);
+        var entry = new byte[message.Length + 2];
+        entry[0] = logged.Message.Code;
+        entry[1] = (byte)logged.Receivers;
+        message.CopyTo(entry, 2);
         var result = await redis.Database.ScriptEvaluateAsync(Append, new
         {
             counts = Counts(room),
             events = Events(room),
             actor = logged.Message.SenderActorNumber.ToString(CultureInfo.InvariantCulture),
             entry,
+            final = logged.Message.Code == (byte)MatchEventCode.FinalBallStates ? 1 : 0,
+            snapshot = (int)MatchEventCode.BallStates,
             capacity = IRoomEventLog.Capacity,
             lifetime = (long)Lifetime.TotalSeconds,
         }).ConfigureAwait(false);
@@ -61,8 +74,8 @@ internal sealed class RedisRoomEventLog(RedisConnection redis) : IRoomEventLog
                 continue;
             }
 
-            var message = MessagePackSerializer.Deserialize<EventMessage>(bytes.AsMemory(split + 2), ProtocolSerializer.Options, cancellationToken);
-            events.Add(new LoggedEvent(message with { Sequence = number }, (ReceiverGroup)bytes[split + 1]));
+            var message = MessagePackSerializer.Deserialize<EventMessage>(bytes.AsMemory(split + 3), ProtocolSerializer.Options, cancellationToken);
+            events.Add(new LoggedEvent(message with { Sequence = number }, (ReceiverGroup)bytes[split + 2]));
         }
 
         return events;

@@ -304,24 +304,33 @@ public sealed class SharedStoreTests
         var (log, other) = (stores.Events, stores.OtherEvents);
         var room = Address("numbered");
         var numbers = new List<long>();
+        var count = IRoomEventLog.Capacity + 100;
 
-        for (var i = 0; i < IRoomEventLog.Capacity + 10; i++)
+        for (var i = 0; i < count; i++)
         {
-            var sender = i % 3 == 0 ? 2 : 1;
-            var message = new EventMessage((byte)MatchEventCode.PocketCalled, EventPayload.Integer(i % 6), sender, Sequence: 99);
+            // Snapshots of one shot, its final states halfway, then the next shot's.
+            var code = i == count / 2 ? MatchEventCode.FinalBallStates : i % 4 == 0 ? MatchEventCode.BallStates : MatchEventCode.PocketCalled;
+            var payload = code == MatchEventCode.PocketCalled ? EventPayload.Integer(i % 6) : EventPayload.VectorArray(new System.Numerics.Vector3[48]);
+            var message = new EventMessage((byte)code, payload, i % 3 == 0 ? 2 : 1, Sequence: 99);
             numbers.Add(await (i % 2 == 0 ? log : other).AppendAsync(room, new LoggedEvent(message, i % 2 == 0 ? ReceiverGroup.All : ReceiverGroup.Others), default));
         }
 
         var tail = await other.SinceAsync(room, numbers[^4], default);
         var kept = await log.SinceAsync(room, 0, default);
 
-        Assert.Equal(Enumerable.Range(1, numbers.Count).Select(n => (long)n), numbers);
+        Assert.Equal(Enumerable.Range(1, count).Select(n => (long)n), numbers);
         Assert.Equal(numbers[^3..], tail.Select(e => e.Message.Sequence));
-        var first = numbers.Count - 3;
-        Assert.Equal((first % 3 == 0 ? 2 : 1, first % 2 == 0 ? ReceiverGroup.All : ReceiverGroup.Others, first % 6), (tail[0].Message.SenderActorNumber, tail[0].Receivers, tail[0].Message.Payload.AsInteger()));
-        Assert.Equal(IRoomEventLog.Capacity, kept.Count);
-        Assert.Equal(11, kept[0].Message.Sequence);
-        Assert.Equal(((numbers.Count + 2) / 3, numbers.Count - (numbers.Count + 2) / 3), (await other.SentByAsync(room, 2, default), await log.SentByAsync(room, 1, default)));
+        var first = count - 3;
+        Assert.Equal((first % 3 == 0 ? 2 : 1, first % 2 == 0 ? ReceiverGroup.All : ReceiverGroup.Others), (tail[0].Message.SenderActorNumber, tail[0].Receivers));
+        Assert.Equal(tail.Select(e => e.Message.Code), Enumerable.Range(first, 3).Select(i => (byte)(i % 4 == 0 ? MatchEventCode.BallStates : MatchEventCode.PocketCalled)));
+
+        // The last events are kept, in order; of the snapshots only those after the final states.
+        var final = numbers[count / 2];
+        Assert.Equal(numbers[^1], kept[^1].Message.Sequence);
+        Assert.True(kept.Zip(kept.Skip(1)).All(p => p.First.Message.Sequence < p.Second.Message.Sequence));
+        Assert.DoesNotContain(kept, e => e.Message.Code == (byte)MatchEventCode.BallStates && e.Message.Sequence < final);
+        Assert.Equal(numbers.Where(n => n > numbers[count - IRoomEventLog.Capacity - 1] && (n - 1) % 4 != 0 || n > final), kept.Where(e => e.Message.Sequence > numbers[count - IRoomEventLog.Capacity - 1]).Select(e => e.Message.Sequence));
+        Assert.Equal(((count + 2) / 3, count - (count + 2) / 3), (await other.SentByAsync(room, 2, default), await log.SentByAsync(room, 1, default)));
 
         await other.ForgetAsync(room, default);
         Assert.Empty(await log.SinceAsync(room, 0, default));

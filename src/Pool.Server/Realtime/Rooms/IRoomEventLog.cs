@@ -3,7 +3,9 @@ namespace Pool.Server.Realtime.Rooms;
 /// <summary>
 /// The recent events of each room, numbered in the order taken, and how many each actor sent, so a player
 /// whose connection dropped gets what it missed and sends again what never arrived. In memory for one
-/// server, in Redis for several instances. A room keeps its last <see cref="Capacity"/> events.
+/// server, in Redis for several instances. A room keeps at least its last <see cref="Capacity"/> events, less a
+/// finished shot's snapshots (BallStates before a FinalBallStates), which a returning table no longer needs:
+/// it is put at the final states.
 /// </summary>
 public interface IRoomEventLog
 {

@@ -1,27 +1,37 @@
+using System.Collections.Concurrent;
+using Pool.Protocol.Realtime;
+
 namespace Pool.Server.Realtime.Rooms;
 
-/// <summary>The room event logs of one server process.</summary>
+/// <summary>
+/// The room event logs of one server process, a lock per room. A shot's final states make its snapshots
+/// useless to a player coming back (it is put at those states), so they go then, and with them most of
+/// what a room keeps.
+/// </summary>
 internal sealed class InMemoryRoomEventLog : IRoomEventLog
 {
-    private readonly object gate = new();
-    private readonly Dictionary<RoomAddress, Log> logs = [];
+    // The oldest go in batches, not one by one off the front of the list.
+    private const int TrimBatch = 64;
+
+    private readonly ConcurrentDictionary<RoomAddress, Log> logs = new();
 
     public ValueTask<long> AppendAsync(RoomAddress room, LoggedEvent logged, CancellationToken cancellationToken)
     {
         ArgumentNullException.ThrowIfNull(logged);
-        lock (gate)
+        var log = logs.GetOrAdd(room, _ => new Log());
+        lock (log)
         {
-            if (!logs.TryGetValue(room, out var log))
+            var number = ++log.Last;
+            var code = logged.Message.Code;
+            if (code == (byte)MatchEventCode.FinalBallStates)
             {
-                log = new Log();
-                logs[room] = log;
+                log.Events.RemoveAll(e => e.Message.Code == (byte)MatchEventCode.BallStates);
             }
 
-            var number = ++log.Last;
-            log.Events.Enqueue(logged with { Message = logged.Message with { Sequence = number } });
-            if (log.Events.Count > IRoomEventLog.Capacity)
+            log.Events.Add(logged with { Message = logged.Message with { Sequence = number } });
+            if (log.Events.Count > IRoomEventLog.Capacity + TrimBatch)
             {
-                log.Events.Dequeue();
+                log.Events.RemoveRange(0, log.Events.Count - IRoomEventLog.Capacity);
             }
 
             var actor = logged.Message.SenderActorNumber;
@@ -32,35 +42,41 @@ internal sealed class InMemoryRoomEventLog : IRoomEventLog
 
     public ValueTask<IReadOnlyList<LoggedEvent>> SinceAsync(RoomAddress room, long after, CancellationToken cancellationToken)
     {
-        lock (gate)
+        if (!logs.TryGetValue(room, out var log))
         {
-            IReadOnlyList<LoggedEvent> events = logs.TryGetValue(room, out var log) ? [.. log.Events.Where(e => e.Message.Sequence > after)] : [];
+            return ValueTask.FromResult<IReadOnlyList<LoggedEvent>>([]);
+        }
+
+        lock (log)
+        {
+            IReadOnlyList<LoggedEvent> events = [.. log.Events.Where(e => e.Message.Sequence > after)];
             return ValueTask.FromResult(events);
         }
     }
 
     public ValueTask<long> SentByAsync(RoomAddress room, int actorNumber, CancellationToken cancellationToken)
     {
-        lock (gate)
+        if (!logs.TryGetValue(room, out var log))
         {
-            return ValueTask.FromResult(logs.TryGetValue(room, out var log) ? log.Sent.GetValueOrDefault(actorNumber) : 0);
+            return ValueTask.FromResult(0L);
+        }
+
+        lock (log)
+        {
+            return ValueTask.FromResult(log.Sent.GetValueOrDefault(actorNumber));
         }
     }
 
     public ValueTask ForgetAsync(RoomAddress room, CancellationToken cancellationToken)
     {
-        lock (gate)
-        {
-            logs.Remove(room);
-        }
-
+        logs.TryRemove(room, out _);
         return ValueTask.CompletedTask;
     }
 
     private sealed class Log
     {
         public long Last;
-        public readonly Queue<LoggedEvent> Events = new();
+        public readonly List<LoggedEvent> Events = [];
         public readonly Dictionary<int, long> Sent = [];
     }
 }
