@@ -190,10 +190,22 @@ public sealed class SignalRRealtimeClient(IMainThreadDispatcher dispatcher) : IR
     public bool JoinRandomMatch(int tableNumber) =>
         TableCatalog.Find(tableNumber) is not null && Join(c => c.SendAsync(nameof(IRealtimeHub.JoinRandomMatch), tableNumber));
 
-    public bool StartMatch() => InRoom && IsConnected && Send(c => c.SendAsync(nameof(IRealtimeHub.StartMatch)));
+    public bool StartMatch() => InRoom && SendOrKeep(c => c.SendAsync(nameof(IRealtimeHub.StartMatch)));
 
     public bool ReportResult(string winnerUserId) =>
-        !string.IsNullOrEmpty(winnerUserId) && InRoom && IsConnected && Send(c => c.SendAsync(nameof(IRealtimeHub.ReportResult), winnerUserId));
+        !string.IsNullOrEmpty(winnerUserId) && InRoom && SendOrKeep(c => c.SendAsync(nameof(IRealtimeHub.ReportResult), winnerUserId));
+
+    /// <summary>Sends a match call now, or, while the seat is being taken back, once it is (a start or a result must not be lost).</summary>
+    private bool SendOrKeep(Func<HubConnection, Task> call)
+    {
+        if (reconnectUntil is not null)
+        {
+            keptCalls.Add(call);
+            return true;
+        }
+
+        return IsConnected && Send(call);
+    }
 
     public void Disconnect()
     {
@@ -531,6 +543,9 @@ public sealed class SignalRRealtimeClient(IMainThreadDispatcher dispatcher) : IR
     // The retry waiting to run; Disconnect or giving up drops it.
     private object? pendingRetry;
 
+    // Match calls made while away, sent after the events once the seat is back.
+    private readonly List<Func<HubConnection, Task>> keptCalls = [];
+
     private void AskForSeat(HubLink current)
     {
         var name = room!.Name;
@@ -575,6 +590,12 @@ public sealed class SignalRRealtimeClient(IMainThreadDispatcher dispatcher) : IR
             Send(c => c.SendAsync(nameof(IRealtimeHub.RaiseEvent), code, payload, receivers));
         }
 
+        foreach (var call in keptCalls)
+        {
+            Send(call);
+        }
+
+        keptCalls.Clear();
         log.Info($"{Name}: back in room \"{room?.Name}\": {missed.Count} events missed, {again.Count} sent again.");
         Raise(Rejoined);
         foreach (var message in missed)
@@ -596,6 +617,7 @@ public sealed class SignalRRealtimeClient(IMainThreadDispatcher dispatcher) : IR
         var wasInRoom = room is not null;
         room = null;
         resume.Reset();
+        keptCalls.Clear();
         LeftLobby();
         joining = false;
         if (wasInRoom)

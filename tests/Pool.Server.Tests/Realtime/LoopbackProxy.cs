@@ -50,6 +50,9 @@ internal sealed class LoopbackProxy : IAsyncDisposable
         Cut();
     }
 
+    /// <summary>The network is back: new connections are relayed again.</summary>
+    public void Up() => down = false;
+
     /// <summary>New connections go to <paramref name="target"/>, as a proxy does once a server is down.</summary>
     public void Retarget(Uri target) => targetPort = target.Port;
 

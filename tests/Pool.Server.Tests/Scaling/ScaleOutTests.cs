@@ -242,9 +242,13 @@ public sealed class ScaleOutTests
         Assert.Equal(((byte)MatchEventCode.PlayerPaused, viaB.Client.LocalPlayer!.ActorNumber), (away.Code, away.SenderActorNumber));
         Assert.True(onA.Client.RaiseEvent((byte)MatchEventCode.PocketCalled, EventPayload.Integer(5), ReceiverGroup.Others));
 
-        // Its connections go with it; the proxy sends the player's next one to A, where the seat is taken back.
+        // Its connections go with it; while the player is away its table decides, and the report waits on the
+        // device. The proxy then sends its next connection to A, where the seat is taken back.
+        proxy.Down();
+        await viaB.Notes.WaitAsync("Reconnecting");
+        Assert.True(viaB.Client.ReportResult(sam.Id));
         proxy.Retarget(servers.A.Server.Address);
-        proxy.Cut();
+        proxy.Up();
         var back = await onA.Notes.WaitAsync<EventMessage>("Event", timeout: TimeSpan.FromSeconds(15));
         Assert.Equal((byte)MatchEventCode.PlayerResumed, back.Code);
         var missed = await viaB.Notes.WaitAsync<EventMessage>("Event", e => e.Code == (byte)MatchEventCode.PocketCalled);
@@ -253,7 +257,6 @@ public sealed class ScaleOutTests
         Assert.DoesNotContain(onA.Notes.All, n => n.Kind is "MatchSettled" or "PlayerLeft");
 
         Assert.True(onA.Client.ReportResult(sam.Id));
-        Assert.True(viaB.Client.ReportResult(sam.Id));
         var settled = await viaB.Notes.WaitAsync<MatchSettlement>("MatchSettled");
         await onA.Notes.WaitAsync<MatchSettlement>("MatchSettled");
         Assert.Equal((sam.Id, false, 1100L), (settled.WinnerUserId, settled.Refunded, settled.Coins));
