@@ -127,4 +127,14 @@ public interface IRealtimeClient : IDisposable
 
     /// <summary>The match is paid to its winner or refunded; the balance to show is <see cref="MatchSettlement.Coins"/>.</summary>
     event Action<MatchSettlement>? MatchSettled;
+
+    /// <summary>
+    /// The connection was lost in a room whose seat the server holds: the client is making it again and stays
+    /// in the room; events raised meanwhile go out once it is back. <see cref="Rejoined"/> follows, or
+    /// <see cref="LeftRoom"/> and <see cref="Disconnected"/> once the hold is over.
+    /// </summary>
+    event Action? Reconnecting;
+
+    /// <summary>Back in the room's held seat; the events missed meanwhile follow at once, in order.</summary>
+    event Action? Rejoined;
 }

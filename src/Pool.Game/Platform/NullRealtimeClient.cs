@@ -91,5 +91,9 @@ public sealed class NullRealtimeClient : IRealtimeClient
     public event Action<MatchCancellation>? MatchCancelled;
 
     public event Action<MatchSettlement>? MatchSettled;
+
+    public event Action? Reconnecting { add { } remove { } }
+
+    public event Action? Rejoined { add { } remove { } }
 #pragma warning restore CS0067
 }

@@ -7,4 +7,7 @@ public enum RealtimeClientState
     Connecting,
     Connected,
     Disconnecting,
+
+    /// <summary>The connection was lost in a room whose seat is held: being made again, still in the room.</summary>
+    Reconnecting,
 }

@@ -9,7 +9,10 @@ namespace Pool.Game.Platform;
 /// <summary>
 /// The realtime client over SignalR with MessagePack. The connection works on its own threads;
 /// every notification and every change of the state the game reads is posted to the main thread of
-/// <paramref name="dispatcher"/>'s world, and its log lines go to the world it is made in.
+/// <paramref name="dispatcher"/>'s world, and its log lines go to the world it is made in. A connection
+/// lost in a room whose seat the server holds (a keep-alive above 0) is made again for as long as the hold
+/// lasts: the client stays in its room, <see cref="Reconnecting"/>, keeps the events raised meanwhile and,
+/// once the seat is back, hands on what it missed and sends what the server did not get (<see cref="Rejoined"/>).
 /// </summary>
 public sealed class SignalRRealtimeClient(IMainThreadDispatcher dispatcher) : IRealtimeClient
 {
@@ -27,10 +30,17 @@ public sealed class SignalRRealtimeClient(IMainThreadDispatcher dispatcher) : IR
     private bool joining;
     private string nickName = "";
     private float keepAlive;
+    private RealtimeSettings? settings;
+    private AuthenticationValues? auth;
+    private readonly RoomResume resume = new();
+
+    // Set while a lost connection is being made again: when to give up, and why it was lost.
+    private DateTimeOffset? reconnectUntil;
+    private DisconnectCause lostCause;
 
     public RealtimeClientState State { get; private set; }
 
-    public bool IsConnected => State == RealtimeClientState.Connected;
+    public bool IsConnected => State == RealtimeClientState.Connected && !resume.Rejoining;
 
     public bool InLobby => inLobby;
 
@@ -95,13 +105,20 @@ public sealed class SignalRRealtimeClient(IMainThreadDispatcher dispatcher) : IR
             return false;
         }
 
-        var connection = ServiceHubConnection.Build(settings.ServerAddress, ServiceConnection.RealtimePath, AuthValues, settings.AppId, settings.AppVersion, settings.PingInterval, settings.ServerTimeout);
+        this.settings = settings;
+        auth = AuthValues;
+        Open(settings);
+        return true;
+    }
+
+    private void Open(RealtimeSettings settings)
+    {
+        var connection = ServiceHubConnection.Build(settings.ServerAddress, ServiceConnection.RealtimePath, auth!, settings.AppId, settings.AppVersion, settings.PingInterval, settings.ServerTimeout);
         var current = new HubLink(connection, Name, log);
         link = current;
         Listen(current);
-        State = RealtimeClientState.Connecting;
+        State = reconnectUntil is null ? RealtimeClientState.Connecting : RealtimeClientState.Reconnecting;
         _ = StartAsync(current);
-        return true;
     }
 
     public bool JoinLobby()
@@ -151,7 +168,8 @@ public sealed class SignalRRealtimeClient(IMainThreadDispatcher dispatcher) : IR
 
     public bool RaiseEvent(byte code, EventPayload payload, ReceiverGroup receivers)
     {
-        if (!InRoom || !IsConnected)
+        var away = reconnectUntil is not null;
+        if (!InRoom || !(IsConnected || away))
         {
             return false;
         }
@@ -164,19 +182,39 @@ public sealed class SignalRRealtimeClient(IMainThreadDispatcher dispatcher) : IR
             return false;
         }
 
-        return Send(c => c.SendAsync(nameof(IRealtimeHub.RaiseEvent), code, value, receivers));
+        // Numbered and kept even while away: what the server does not get goes again after the rejoin.
+        resume.Sent(code, value, receivers);
+        return away || Send(c => c.SendAsync(nameof(IRealtimeHub.RaiseEvent), code, value, receivers));
     }
 
     public bool JoinRandomMatch(int tableNumber) =>
         TableCatalog.Find(tableNumber) is not null && Join(c => c.SendAsync(nameof(IRealtimeHub.JoinRandomMatch), tableNumber));
 
-    public bool StartMatch() => InRoom && IsConnected && Send(c => c.SendAsync(nameof(IRealtimeHub.StartMatch)));
+    public bool StartMatch() => InRoom && SendOrKeep(c => c.SendAsync(nameof(IRealtimeHub.StartMatch)));
 
     public bool ReportResult(string winnerUserId) =>
-        !string.IsNullOrEmpty(winnerUserId) && InRoom && IsConnected && Send(c => c.SendAsync(nameof(IRealtimeHub.ReportResult), winnerUserId));
+        !string.IsNullOrEmpty(winnerUserId) && InRoom && SendOrKeep(c => c.SendAsync(nameof(IRealtimeHub.ReportResult), winnerUserId));
+
+    /// <summary>Sends a match call now, or, while the seat is being taken back, once it is (a start or a result must not be lost).</summary>
+    private bool SendOrKeep(Func<HubConnection, Task> call)
+    {
+        if (reconnectUntil is not null)
+        {
+            keptCalls.Add(call);
+            return true;
+        }
+
+        return IsConnected && Send(call);
+    }
 
     public void Disconnect()
     {
+        if (reconnectUntil is not null && link is null)
+        {
+            GiveUp(DisconnectCause.ClientRequested);
+            return;
+        }
+
         if (link is not { } current || current.Requested)
         {
             return;
@@ -230,6 +268,10 @@ public sealed class SignalRRealtimeClient(IMainThreadDispatcher dispatcher) : IR
 
     public event Action<MatchSettlement>? MatchSettled;
 
+    public event Action? Reconnecting;
+
+    public event Action? Rejoined;
+
     private bool Join(string roomName, Func<HubConnection, Task> call) =>
         !string.IsNullOrEmpty(roomName) && roomName.Length <= RealtimeLimits.MaxRoomNameLength && Join(call);
 
@@ -272,6 +314,12 @@ public sealed class SignalRRealtimeClient(IMainThreadDispatcher dispatcher) : IR
             State = RealtimeClientState.Connected;
             Send(c => c.SendAsync(nameof(IRealtimeHub.SetNickName), nickName));
             Send(c => c.SendAsync(nameof(IRealtimeHub.SetKeepAlive), keepAlive));
+            if (reconnectUntil is not null && room is not null)
+            {
+                AskForSeat(current);
+                return;
+            }
+
             Raise(ConnectedToMaster);
         });
     }
@@ -337,6 +385,13 @@ public sealed class SignalRRealtimeClient(IMainThreadDispatcher dispatcher) : IR
             joining = false;
             LeftLobby();
             room = new RealtimeRoom(state);
+            if (resume.Rejoining)
+            {
+                // The same seat, taken back: the game is still at its table and hears of it with Rejoined.
+                return;
+            }
+
+            resume.Reset();
             if (created)
             {
                 Raise(CreatedRoom);
@@ -346,6 +401,12 @@ public sealed class SignalRRealtimeClient(IMainThreadDispatcher dispatcher) : IR
         }));
         c.On<JoinFailure, string>(nameof(IRealtimeReceiver.JoinFailed), (reason, text) => OnMain(current, () =>
         {
+            if (resume.Rejoining)
+            {
+                SeatRefused(current, text);
+                return;
+            }
+
             joining = false;
             log.Info($"{Name}: join failed ({reason}): {text}");
             Raise(JoinRoomFailed, reason, text);
@@ -374,6 +435,7 @@ public sealed class SignalRRealtimeClient(IMainThreadDispatcher dispatcher) : IR
         c.On(nameof(IRealtimeReceiver.LeftRoom), () => OnMain(current, () =>
         {
             room = null;
+            resume.Reset();
             Raise(LeftRoom);
             if (IsConnected)
             {
@@ -389,24 +451,175 @@ public sealed class SignalRRealtimeClient(IMainThreadDispatcher dispatcher) : IR
         c.On<MatchSettlement>(nameof(IRealtimeReceiver.MatchSettled), settlement => OnMain(current, () => Raise(MatchSettled, settlement)));
         c.On<EventMessage>(nameof(IRealtimeReceiver.Event), message => OnMain(current, () =>
         {
-            if (room is not null)
+            if (room is not null && resume.Take(message, room.LocalActorNumber))
             {
                 Raise(EventReceived, message);
             }
         }));
+        c.On<long>(nameof(IRealtimeReceiver.RejoinedRoom), received => OnMain(current, () => SeatTakenBack(current, received)));
     }
 
     private void Closed(HubLink current, DisconnectCause cause)
     {
         link = null;
         current.Queue.Complete();
+        // Off this thread: the close notification may still be running inside the connection.
+        _ = Task.Run(() => current.Connection.DisposeAsync().AsTask());
+        if (ShouldComeBack(cause))
+        {
+            ComeBackLater(cause);
+            return;
+        }
+
+        if (reconnectUntil is not null)
+        {
+            GiveUp(cause is DisconnectCause.ServerUnreachable or DisconnectCause.ServerClosed ? lostCause : cause);
+            return;
+        }
+
         State = RealtimeClientState.Disconnected;
         var wasInRoom = room is not null;
         room = null;
         LeftLobby();
         joining = false;
-        // Off this thread: the close notification may still be running inside the connection.
-        _ = Task.Run(() => current.Connection.DisposeAsync().AsTask());
+        if (wasInRoom)
+        {
+            Raise(LeftRoom);
+        }
+
+        log.Info($"{Name}: disconnected ({cause}).");
+        Raise(Disconnected, cause);
+    }
+
+    /// <summary>
+    /// A connection lost in a room whose seat is held is made again, for the hold and one server time-out
+    /// more (a server that died is taken for dead only after a while, and only then is the seat held); a
+    /// refused sign-in or a closed app is not.
+    /// </summary>
+    private bool ShouldComeBack(DisconnectCause cause)
+    {
+        if (room is null || settings is null || cause is not (DisconnectCause.ConnectionLost or DisconnectCause.ServerClosed or DisconnectCause.ServerUnreachable))
+        {
+            return false;
+        }
+
+        if (reconnectUntil is null)
+        {
+            if (keepAlive <= 0 || cause == DisconnectCause.ServerUnreachable)
+            {
+                return false;
+            }
+
+            reconnectUntil = DateTimeOffset.UtcNow + TimeSpan.FromSeconds(keepAlive) + settings.ServerTimeout;
+            lostCause = cause;
+            State = RealtimeClientState.Reconnecting;
+            resume.EndRejoin();
+            log.Info($"{Name}: connection lost in room \"{room.Name}\" ({cause}); connecting again for up to {keepAlive:0} s.");
+            Raise(Reconnecting);
+            return true;
+        }
+
+        return DateTimeOffset.UtcNow < reconnectUntil;
+    }
+
+    private static readonly TimeSpan RetryInterval = TimeSpan.FromSeconds(1);
+
+    private void ComeBackLater(DisconnectCause cause)
+    {
+        State = RealtimeClientState.Reconnecting;
+        var again = new object();
+        pendingRetry = again;
+        log.Debug($"{Name}: connecting again in {RetryInterval.TotalSeconds:0} s ({cause}).");
+        _ = Task.Delay(RetryInterval).ContinueWith(_ => dispatcher.Post(() =>
+        {
+            if (ReferenceEquals(pendingRetry, again) && settings is not null && link is null)
+            {
+                pendingRetry = null;
+                Open(settings);
+            }
+        }), TaskScheduler.Default);
+    }
+
+    // The retry waiting to run; Disconnect or giving up drops it.
+    private object? pendingRetry;
+
+    // Match calls made while away, sent after the events once the seat is back.
+    private readonly List<Func<HubConnection, Task>> keptCalls = [];
+
+    private void AskForSeat(HubLink current)
+    {
+        var name = room!.Name;
+        var last = resume.LastSequence;
+        resume.BeginRejoin();
+        Send(c => c.SendAsync(nameof(IRealtimeHub.RejoinRoom), name, last));
+        log.Info($"{Name}: connected again; taking back the seat in room \"{name}\" after event {last}.");
+    }
+
+    /// <summary>No seat held yet (its server not yet taken for dead) or any more: asked again until the hold is surely over.</summary>
+    private void SeatRefused(HubLink current, string text)
+    {
+        resume.EndRejoin();
+        if (DateTimeOffset.UtcNow >= reconnectUntil)
+        {
+            log.Info($"{Name}: the seat was not given back: {text}");
+            GiveUp(lostCause);
+            return;
+        }
+
+        _ = Task.Delay(RetryInterval).ContinueWith(_ => OnMain(current, () =>
+        {
+            if (room is not null && reconnectUntil is not null)
+            {
+                AskForSeat(current);
+            }
+        }), TaskScheduler.Default);
+    }
+
+    private void SeatTakenBack(HubLink current, long received)
+    {
+        if (!resume.Rejoining)
+        {
+            return;
+        }
+
+        var missed = resume.EndRejoin();
+        reconnectUntil = null;
+        var again = resume.After(received);
+        foreach (var (code, payload, receivers) in again)
+        {
+            Send(c => c.SendAsync(nameof(IRealtimeHub.RaiseEvent), code, payload, receivers));
+        }
+
+        foreach (var call in keptCalls)
+        {
+            Send(call);
+        }
+
+        keptCalls.Clear();
+        log.Info($"{Name}: back in room \"{room?.Name}\": {missed.Count} events missed, {again.Count} sent again.");
+        Raise(Rejoined);
+        foreach (var message in missed)
+        {
+            if (room is not null)
+            {
+                Raise(EventReceived, message);
+            }
+        }
+    }
+
+    /// <summary>The seat is not coming back: out of the room and disconnected, as a lost connection always was.</summary>
+    private void GiveUp(DisconnectCause cause)
+    {
+        reconnectUntil = null;
+        pendingRetry = null;
+        link = null;
+        State = RealtimeClientState.Disconnected;
+        var wasInRoom = room is not null;
+        room = null;
+        resume.Reset();
+        keptCalls.Clear();
+        LeftLobby();
+        joining = false;
         if (wasInRoom)
         {
             Raise(LeftRoom);

@@ -222,6 +222,15 @@ public sealed partial class CueController
         gameControllerScript?.showMessage(StaticStrings.waitingForOpponent + " " + StaticStrings.realtimeDisconnectTimeout.ToString(CultureInfo.InvariantCulture));
     }
 
+    /// <summary>This device's own connection dropped: the table waits as for an away opponent until the seat is taken back.</summary>
+    private void OnReconnecting()
+    {
+        OpponentPaused();
+        gameControllerScript?.showMessage(ConnectionLostText);
+    }
+
+    internal const string ConnectionLostText = "Connection lost, reconnecting...";
+
     private void OpponentResumed()
     {
         var g = GameManager.Instance;
@@ -261,6 +270,8 @@ public sealed partial class CueController
         room.MatchCancelled += OnMatchCancelled;
         room.MatchSettled += OnMatchSettled;
         room.PlayerLeft += OnPlayerLeft;
+        room.Reconnecting += OnReconnecting;
+        room.Rejoined += OpponentResumed;
     }
 
     private void UnsubscribeFromRoom()
@@ -272,6 +283,8 @@ public sealed partial class CueController
             room.MatchCancelled -= OnMatchCancelled;
             room.MatchSettled -= OnMatchSettled;
             room.PlayerLeft -= OnPlayerLeft;
+            room.Reconnecting -= OnReconnecting;
+            room.Rejoined -= OpponentResumed;
         }
     }
 }

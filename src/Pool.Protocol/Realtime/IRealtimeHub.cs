@@ -24,6 +24,15 @@ public interface IRealtimeHub
 
     Task LeaveRoom();
 
+    /// <summary>
+    /// Takes back this player's seat held in the room after its connection dropped, from any instance. The
+    /// answer is <see cref="IRealtimeReceiver.JoinedRoom"/>, then the room's events after
+    /// <paramref name="lastSequence"/> (the last one of the other players this client had) and
+    /// <see cref="IRealtimeReceiver.RejoinedRoom"/>; or <see cref="IRealtimeReceiver.JoinFailed"/> when no
+    /// seat is held for it.
+    /// </summary>
+    Task RejoinRoom(string name, long lastSequence);
+
     /// <summary>Merges into the room's properties; a <see cref="PayloadKind.None"/> value removes its key.</summary>
     Task SetRoomProperties(IReadOnlyDictionary<string, EventPayload> properties);
 

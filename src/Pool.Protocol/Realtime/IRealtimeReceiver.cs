@@ -29,6 +29,13 @@ public interface IRealtimeReceiver
 
     Task Event(EventMessage message);
 
+    /// <summary>
+    /// The held seat is taken back and the missed events have been sent; the server has
+    /// <paramref name="receivedOfYours"/> of this player's own events in the room, so the client sends again
+    /// those after it.
+    /// </summary>
+    Task RejoinedRoom(long receivedOfYours);
+
     /// <summary>The server refused this connection (it closes it next) or dropped a message.</summary>
     Task Refused(ServiceRefusal refusal);
 

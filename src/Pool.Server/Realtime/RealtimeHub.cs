@@ -7,6 +7,7 @@ using Pool.Server.Limits;
 using Pool.Server.Realtime.Challenges;
 using Pool.Server.Realtime.Matches;
 using Pool.Server.Realtime.Pairing;
+using Pool.Server.Realtime.Rooms;
 
 namespace Pool.Server.Realtime;
 
@@ -23,6 +24,7 @@ internal sealed partial class RealtimeHub(
     RandomPairing pairing,
     ChallengeRooms challenges,
     MatchCoordinator matches,
+    IRoomEventLog eventLog,
     IOptions<RealtimeOptions> options,
     [FromKeyedServices(LimitsModule.ClockKey)] TimeProvider clock,
     ILogger<RealtimeHub> logger)
@@ -97,6 +99,8 @@ internal sealed partial class RealtimeHub(
 
     public Task LeaveRoom() => rooms.LeaveAsync(Session, CancellationToken.None);
 
+    public Task RejoinRoom(string name, long lastSequence) => rooms.RejoinAsync(Session, name, lastSequence);
+
     public Task SetRoomProperties(IReadOnlyDictionary<string, EventPayload> properties)
     {
         if (RealtimeValidation.Properties(properties) is { } problem)
@@ -113,24 +117,27 @@ internal sealed partial class RealtimeHub(
         return rooms.SetPropertiesAsync(Session, properties, CancellationToken.None);
     }
 
-    public Task RaiseEvent(byte code, EventPayload payload, ReceiverGroup receivers)
+    public async Task RaiseEvent(byte code, EventPayload payload, ReceiverGroup receivers)
     {
         var session = Session;
-        if (session.RoomGroup is not { } group)
+        if (session.RoomGroup is not { } group || session.Room is not { } address)
         {
-            return Task.CompletedTask;
+            return;
         }
 
         payload ??= EventPayload.None;
         if (MatchEventRules.Check(code, payload) is { } problem)
         {
-            return RefuseAsync(RefusalReason.InvalidEvent, problem + " It was not relayed.");
+            await RefuseAsync(RefusalReason.InvalidEvent, problem + " It was not relayed.").ConfigureAwait(false);
+            return;
         }
 
+        // Numbered and kept first, so a player who drops can be given what it missed.
         var message = new EventMessage(code, payload, session.ActorNumber);
-        return receivers == ReceiverGroup.All
+        message = message with { Sequence = await eventLog.AppendAsync(address, new LoggedEvent(message, receivers), CancellationToken.None).ConfigureAwait(false) };
+        await (receivers == ReceiverGroup.All
             ? Clients.Group(group).Event(message)
-            : Clients.OthersInGroup(group).Event(message);
+            : Clients.OthersInGroup(group).Event(message)).ConfigureAwait(false);
     }
 
     public Task JoinRandomMatch(int tableNumber) => pairing.JoinAsync(Session, tableNumber);

@@ -38,6 +38,7 @@ public static class RealtimeModule
         services.TryAddSingleton<IPairingQueue, InMemoryPairingQueue>();
         services.TryAddSingleton<IMatchStore, InMemoryMatchStore>();
         services.TryAddSingleton<IChallengeBook, InMemoryChallengeBook>();
+        services.TryAddSingleton<IRoomEventLog, InMemoryRoomEventLog>();
         services.TryAddSingleton(TimeProvider.System);
         services.TryAddSingleton<ILockProvider, InProcessLocks>();
         services.AddSingleton<RoomLocks>();

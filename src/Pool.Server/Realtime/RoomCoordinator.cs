@@ -16,6 +16,7 @@ namespace Pool.Server.Realtime;
 /// </summary>
 internal sealed partial class RoomCoordinator(
     IRoomRegistry registry,
+    IRoomEventLog eventLog,
     RoomLocks roomLocks,
     MatchCoordinator matches,
     IPairingQueue pairing,
@@ -31,16 +32,8 @@ internal sealed partial class RoomCoordinator(
     public async Task JoinAsync(RealtimeSession session, string name, RoomOptions? createWith, CancellationToken cancellationToken)
     {
         var caller = hub.Clients.Client(session.ConnectionId);
-        var problem = RealtimeValidation.RoomName(name) ?? (createWith is null ? null : RealtimeValidation.Options(createWith));
-        if (problem is not null)
+        if (!await MayJoinAsync(session, caller, RealtimeValidation.RoomName(name) ?? (createWith is null ? null : RealtimeValidation.Options(createWith))).ConfigureAwait(false))
         {
-            await caller.JoinFailed(JoinFailure.InvalidRequest, problem).ConfigureAwait(false);
-            return;
-        }
-
-        if (session.Room is { } current)
-        {
-            await caller.JoinFailed(JoinFailure.AlreadyInRoom, AlreadyInRoom(current)).ConfigureAwait(false);
             return;
         }
 
@@ -54,6 +47,51 @@ internal sealed partial class RoomCoordinator(
         }
     }
 
+    /// <summary>
+    /// Takes back the caller's seat held in the room, sends it the others' events numbered after
+    /// <paramref name="lastSequence"/> and then how many of its own the room has, for it to send the rest again.
+    /// </summary>
+    public async Task RejoinAsync(RealtimeSession session, string name, long lastSequence)
+    {
+        var caller = hub.Clients.Client(session.ConnectionId);
+        if (!await MayJoinAsync(session, caller, RealtimeValidation.RoomName(name)).ConfigureAwait(false))
+        {
+            return;
+        }
+
+        var address = new RoomAddress(session.Partition, name);
+        var held = (await registry.GetAsync(address, CancellationToken.None).ConfigureAwait(false))?.SeatOf(session.UserId) is { IsActive: false };
+        var status = held ? await SeatAsync(session, address, null, paired: false, CancellationToken.None, Math.Max(0, lastSequence)).ConfigureAwait(false) : RoomJoinStatus.Absent;
+        if (status != RoomJoinStatus.Rejoined)
+        {
+            if (IsSeated(status))
+            {
+                // Someone else's seat came free meanwhile: not the one asked for.
+                await LeaveAsync(session, CancellationToken.None).ConfigureAwait(false);
+            }
+
+            await caller.JoinFailed(JoinFailure.Absent, $"No seat is held for this player in room \"{name}\".").ConfigureAwait(false);
+        }
+    }
+
+    /// <summary>A join asked for well, from outside a room; otherwise answered with why not.</summary>
+    private static async Task<bool> MayJoinAsync(RealtimeSession session, IRealtimeReceiver caller, string? problem)
+    {
+        if (problem is not null)
+        {
+            await caller.JoinFailed(JoinFailure.InvalidRequest, problem).ConfigureAwait(false);
+            return false;
+        }
+
+        if (session.Room is { } current)
+        {
+            await caller.JoinFailed(JoinFailure.AlreadyInRoom, AlreadyInRoom(current)).ConfigureAwait(false);
+            return false;
+        }
+
+        return true;
+    }
+
     public static bool IsSeated(RoomJoinStatus status) => status is RoomJoinStatus.Created or RoomJoinStatus.Joined or RoomJoinStatus.Rejoined;
 
     public static string AlreadyInRoom(RoomAddress current) => $"Already in room \"{current.Name}\"; leave it first.";
@@ -63,7 +101,7 @@ internal sealed partial class RoomCoordinator(
     /// the others; a failure is only returned, for the caller to answer. A player whose connection went
     /// meanwhile is not left sitting.
     /// </summary>
-    public async Task<RoomJoinStatus> SeatAsync(RealtimeSession session, RoomAddress address, RoomTemplate? createWith, bool paired, CancellationToken cancellationToken)
+    public async Task<RoomJoinStatus> SeatAsync(RealtimeSession session, RoomAddress address, RoomTemplate? createWith, bool paired, CancellationToken cancellationToken, long? replayAfter = null)
     {
         var caller = hub.Clients.Client(session.ConnectionId);
         var lease = await roomLocks.EnterAsync(address, cancellationToken).ConfigureAwait(false);
@@ -117,6 +155,12 @@ internal sealed partial class RoomCoordinator(
             session.RoomGroup = address.GroupName;
             if (outcome.Status == RoomJoinStatus.Rejoined)
             {
+                if (replayAfter is { } after)
+                {
+                    await ReplayAsync(caller, address, seat.ActorNumber, after).ConfigureAwait(false);
+                }
+
+                await hub.Clients.GroupExcept(address.GroupName, session.ConnectionId).Event(Notice(MatchEventCode.PlayerResumed, seat.ActorNumber)).ConfigureAwait(false);
                 await matches.SeatsChangedAsync(room, session.UserId).ConfigureAwait(false);
             }
             else
@@ -129,6 +173,26 @@ internal sealed partial class RoomCoordinator(
             return outcome.Status;
         }
     }
+
+    /// <summary>
+    /// What a returning player missed: the others' events after <paramref name="after"/> (already in the room's
+    /// group, so a later one may come twice; the client keeps one of each number), then its own count.
+    /// </summary>
+    private async Task ReplayAsync(IRealtimeReceiver caller, RoomAddress address, int actorNumber, long after)
+    {
+        foreach (var missed in await eventLog.SinceAsync(address, after, CancellationToken.None).ConfigureAwait(false))
+        {
+            if (missed.Message.SenderActorNumber != actorNumber)
+            {
+                await caller.Event(missed.Message).ConfigureAwait(false);
+            }
+        }
+
+        await caller.RejoinedRoom(await eventLog.SentByAsync(address, actorNumber, CancellationToken.None).ConfigureAwait(false)).ConfigureAwait(false);
+    }
+
+    /// <summary>The server's word that a player is away or back, as the player's own pause event would say it.</summary>
+    private static EventMessage Notice(MatchEventCode code, int actorNumber) => new((byte)code, EventPayload.Integer(1), actorNumber);
 
     public async Task LeaveAsync(RealtimeSession session, CancellationToken cancellationToken)
     {
@@ -294,7 +358,8 @@ internal sealed partial class RoomCoordinator(
 
     /// <summary>
     /// The seat's connection lived on an instance that is gone: the seat is dropped as its connection's would
-    /// have been, and a match in play is given back, since losing a server is nobody's move.
+    /// have been, held for its keep-alive, so its player can take it back through any live instance and a
+    /// match in play goes on; only a hold that runs out decides the match.
     /// </summary>
     public async Task SeatLostAsync(RoomAddress address, int actorNumber, string connectionId)
     {
@@ -305,16 +370,16 @@ internal sealed partial class RoomCoordinator(
                 .FirstOrDefault(s => s.ActorNumber == actorNumber && s.ConnectionId == connectionId && s.IsActive);
             if (seat is not null)
             {
-                await DropSeatAsync(address, seat, TimeSpan.FromSeconds(seat.KeepAliveSeconds), serverLost: true).ConfigureAwait(false);
+                await DropSeatAsync(address, seat, TimeSpan.FromSeconds(seat.KeepAliveSeconds)).ConfigureAwait(false);
             }
         }
     }
 
     /// <summary>Holds the seat of a gone connection for its keep-alive, or frees it now. Runs under the room's lock.</summary>
     private Task DropSeatAsync(RealtimeSession session, RoomAddress address, int actorNumber) =>
-        DropSeatAsync(address, new RoomSeat(actorNumber, session.UserId, session.ConnectionId, true, 0), session.KeepAlive, serverLost: false);
+        DropSeatAsync(address, new RoomSeat(actorNumber, session.UserId, session.ConnectionId, true, 0), session.KeepAlive);
 
-    private async Task DropSeatAsync(RoomAddress address, RoomSeat seat, TimeSpan keepAlive, bool serverLost)
+    private async Task DropSeatAsync(RoomAddress address, RoomSeat seat, TimeSpan keepAlive)
     {
         if (keepAlive > TimeSpan.Zero)
         {
@@ -322,12 +387,13 @@ internal sealed partial class RoomCoordinator(
             if (held is not null)
             {
                 LogHeld(seat.UserId, address.Name, keepAlive.TotalSeconds);
+                await hub.Clients.Group(address.GroupName).Event(Notice(MatchEventCode.PlayerPaused, seat.ActorNumber)).ConfigureAwait(false);
 
                 // Nobody is paired with a player who is away.
                 await pairing.RemoveAsync(address, CancellationToken.None).ConfigureAwait(false);
                 if (await registry.GetAsync(address, CancellationToken.None).ConfigureAwait(false) is { } room)
                 {
-                    await matches.SeatsChangedAsync(room, seat.UserId, serverLost).ConfigureAwait(false);
+                    await matches.SeatsChangedAsync(room, seat.UserId).ConfigureAwait(false);
                 }
             }
 
@@ -337,20 +403,25 @@ internal sealed partial class RoomCoordinator(
         var outcome = await registry.LeaveAsync(address, seat.ActorNumber, seat.ConnectionId, hold: null, CancellationToken.None).ConfigureAwait(false);
         if (outcome is not null)
         {
-            await AnnounceLeftAsync(address, outcome, CancellationToken.None, serverLost).ConfigureAwait(false);
+            await AnnounceLeftAsync(address, outcome, CancellationToken.None).ConfigureAwait(false);
         }
     }
 
     /// <summary>Tells the room and its lobby that a seat was freed, takes the room off its table's queue, and lets its match know.</summary>
-    private async Task AnnounceLeftAsync(RoomAddress address, RoomLeaveOutcome outcome, CancellationToken cancellationToken, bool serverLost = false)
+    private async Task AnnounceLeftAsync(RoomAddress address, RoomLeaveOutcome outcome, CancellationToken cancellationToken)
     {
         if (!outcome.Removed)
         {
             await hub.Clients.Group(address.GroupName).PlayerLeft(ToPlayer(outcome.Seat)).ConfigureAwait(false);
         }
 
+        else
+        {
+            await eventLog.ForgetAsync(address, CancellationToken.None).ConfigureAwait(false);
+        }
+
         await pairing.RemoveAsync(address, CancellationToken.None).ConfigureAwait(false);
-        await matches.SeatsChangedAsync(outcome.Room, outcome.Seat.UserId, serverLost).ConfigureAwait(false);
+        await matches.SeatsChangedAsync(outcome.Room, outcome.Seat.UserId).ConfigureAwait(false);
         await PublishToLobbyAsync(outcome.Room, outcome.Removed, cancellationToken).ConfigureAwait(false);
     }
 

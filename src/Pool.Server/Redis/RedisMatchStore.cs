@@ -14,6 +14,8 @@ internal sealed class RedisMatchStore(RedisConnection redis) : IMatchStore
     private const string RevisionField = "revision";
     private const string RecordField = "record";
 
+    public bool Shared => true;
+
     public async ValueTask<MatchRecord?> GetAsync(string roomId, CancellationToken cancellationToken)
     {
         var raw = await redis.Database.HashGetAsync(Key(roomId), RecordField).ConfigureAwait(false);

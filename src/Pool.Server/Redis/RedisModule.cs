@@ -5,6 +5,7 @@ using Pool.Server.Chat;
 using Pool.Server.Configuration;
 using Pool.Server.Coordination;
 using Pool.Server.Limits;
+using Pool.Server.Realtime.Challenges;
 using Pool.Server.Realtime.Credentials;
 using Pool.Server.Realtime.Matches;
 using Pool.Server.Realtime.Pairing;
@@ -14,7 +15,7 @@ using StackExchange.Redis;
 namespace Pool.Server.Redis;
 
 /// <summary>
-/// With Pool:Redis:Configuration set, this server is one of several instances: rooms, matches, pairing,
+/// With Pool:Redis:Configuration set, this server is one of several instances: rooms, matches, room event logs, challenges, pairing,
 /// locks, presence, rate-limit counters and revocations go to the shared Redis and the hubs' messages cross
 /// instances on SignalR's Redis backplane. Unset, nothing is registered here and every module keeps its
 /// in-memory store. Runs before the modules, whose own registrations give way to these.
@@ -33,6 +34,8 @@ public static class RedisModule
         services.AddSingleton<ILockProvider, RedisLockProvider>();
         services.AddSingleton<IRoomRegistry, RedisRoomRegistry>();
         services.AddSingleton<IMatchStore, RedisMatchStore>();
+        services.AddSingleton<IRoomEventLog, RedisRoomEventLog>();
+        services.AddSingleton<IChallengeBook, RedisChallengeBook>();
         services.AddSingleton<IPairingQueue, RedisPairingQueue>();
         services.AddSingleton<IPresenceRegistry, RedisPresenceRegistry>();
         services.AddSingleton<RedisRateLimitStore>();

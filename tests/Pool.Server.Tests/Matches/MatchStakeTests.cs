@@ -99,13 +99,13 @@ public sealed class MatchStakeTests
                 Assert.True(stake.Joiner.Client.LeaveRoom());
                 break;
             default:
-                stake.Network.Cut();
+                stake.Network.Down();
                 break;
         }
 
         if (how == Departure.BothDrop)
         {
-            await stake.Owner.Notes.WaitAsync("Disconnected");
+            await stake.Owner.Notes.WaitAsync("Reconnecting");
             await Await.UntilAsync(async () => await stake.BalancesAsync() == (1000L, 1000L), TimeSpan.FromSeconds(15));
         }
         else
@@ -148,8 +148,8 @@ public sealed class MatchStakeTests
         await stake.StartMatchAsync();
         stake.Joiner.Client.KeepAliveInBackground = 30;
         await RoomFixture.BarrierAsync(stake.Joiner);
-        stake.Network.Cut();
-        await stake.Joiner.Notes.WaitAsync("Disconnected");
+        stake.Network.Down();
+        await stake.Joiner.Notes.WaitAsync("Reconnecting");
 
         stake.Joiner.Dispose();
         stake.Joiner = await RealtimePlayer.ConnectAsync(stake.Services, stake.JoinerUser);

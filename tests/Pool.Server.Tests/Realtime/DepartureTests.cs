@@ -45,6 +45,10 @@ public sealed class DepartureTests
             case Departure.FreezeWithoutKeepAlive:
                 network.Freeze();
                 break;
+            case Departure.CutWithKeepAlive:
+                // Down for good: a held seat's client would otherwise come back through it.
+                network.Down();
+                break;
             default:
                 network.Cut();
                 break;
@@ -58,7 +62,8 @@ public sealed class DepartureTests
         if (how != Departure.Leave)
         {
             var expected = how == Departure.Disconnect ? DisconnectCause.ClientRequested : DisconnectCause.ConnectionLost;
-            Assert.Equal(expected, await leaver.Notes.WaitAsync<DisconnectCause>("Disconnected", timeout: TimeSpan.FromSeconds(15)));
+            // A client whose seat was held tries again for the hold and one server time-out before it gives up.
+            Assert.Equal(expected, await leaver.Notes.WaitAsync<DisconnectCause>("Disconnected", timeout: TimeSpan.FromSeconds(how == Departure.CutWithKeepAlive ? 30 : 15)));
             Assert.Contains(leaver.Notes.All, n => n.Kind == "LeftRoom");
         }
 
@@ -79,8 +84,8 @@ public sealed class DepartureTests
         dropped.Client.KeepAliveInBackground = 30;
         await RoomFixture.BarrierAsync(dropped);
 
-        network.Cut();
-        await dropped.Notes.WaitAsync("Disconnected");
+        network.Down();
+        await dropped.Notes.WaitAsync("Reconnecting");
 
         using var third = await RealtimePlayer.ConnectAsync(services, await services.NewUserAsync());
         Assert.Equal(JoinFailure.Full, (await third.JoinOrCreateAsync("debugRoom")).Data);

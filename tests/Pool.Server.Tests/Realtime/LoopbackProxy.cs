@@ -5,16 +5,17 @@ namespace Pool.Server.Tests.Realtime;
 
 /// <summary>
 /// A TCP relay on loopback between clients and the server, so a test can break a connection the
-/// way a network does: cut it (reset) or freeze it (silence, sockets left open).
+/// way a network does: cut it (reset) or freeze it (silence, sockets left open), or send new ones elsewhere.
 /// </summary>
 internal sealed class LoopbackProxy : IAsyncDisposable
 {
     private readonly TcpListener listener = new(IPAddress.Loopback, 0);
-    private readonly int targetPort;
+    private volatile int targetPort;
     private readonly List<(TcpClient Client, TcpClient Server)> pairs = [];
     private readonly CancellationTokenSource stop = new();
     private volatile bool frozen;
     private volatile TaskCompletionSource open = Opened();
+    private volatile bool down;
 
     public LoopbackProxy(Uri target)
     {
@@ -54,6 +55,19 @@ internal sealed class LoopbackProxy : IAsyncDisposable
 
     public void Release() => open.TrySetResult();
 
+    /// <summary>The network is gone: every connection reset and new ones too, so a client cannot come back through it.</summary>
+    public void Down()
+    {
+        down = true;
+        Cut();
+    }
+
+    /// <summary>The network is back: new connections are relayed again.</summary>
+    public void Up() => down = false;
+
+    /// <summary>New connections go to <paramref name="target"/>, as a proxy does once a server is down.</summary>
+    public void Retarget(Uri target) => targetPort = target.Port;
+
     /// <summary>Stops relaying bytes in both directions without closing anything.</summary>
     public void Freeze() => frozen = true;
 
@@ -78,6 +92,13 @@ internal sealed class LoopbackProxy : IAsyncDisposable
             catch (Exception)
             {
                 return;
+            }
+
+            if (down)
+            {
+                client.Client.LingerState = new LingerOption(true, 0);
+                client.Dispose();
+                continue;
             }
 
             try

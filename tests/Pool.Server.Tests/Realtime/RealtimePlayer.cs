@@ -27,6 +27,8 @@ internal sealed class RealtimePlayer : IDisposable
         Client.MatchStarted += m => Notes.Add("MatchStarted", m);
         Client.MatchCancelled += m => Notes.Add("MatchCancelled", m);
         Client.MatchSettled += m => Notes.Add("MatchSettled", m);
+        Client.Reconnecting += () => Notes.Add("Reconnecting");
+        Client.Rejoined += () => Notes.Add("Rejoined");
     }
 
     public string UserId { get; }

@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Hosting;
 using Pool.Game.Platform;
 using Pool.Protocol.Chat;
 using Pool.Protocol.Realtime;
@@ -213,5 +214,52 @@ public sealed class ScaleOutTests
         await Await.Call((ok, error) => user.Backend.Logout(ok, error));
 
         await onB.Notes.WaitAsync("Disconnected", timeout: TimeSpan.FromSeconds(10));
+    }
+    [SkippableFact]
+    public async Task A_match_outlives_the_instance_of_one_player_who_takes_the_seat_back_on_another_and_is_paid_once()
+    {
+        await using var servers = await ScaledServers.StartAsync(settings: new Dictionary<string, string?> { ["Pool:Redis:InstanceTimeout"] = "00:00:02" });
+        Skip.If(servers is null, ScaledServers.SkipReason);
+        var (pat, sam) = (await servers!.A.NewUserAsync(), await servers.B.NewUserAsync());
+        await Coins.SetAsync(servers.A, pat, 1000);
+        await Coins.SetAsync(servers.A, sam, 1000);
+        await using var proxy = new LoopbackProxy(servers.B.Server.Address);
+        using var onA = await RealtimePlayer.ConnectAsync(servers.A, pat);
+        using var viaB = await RealtimePlayer.ConnectAsync(servers.B, sam, via: proxy.Address);
+        viaB.Client.KeepAliveInBackground = 30;
+        Assert.Equal("JoinedRoom", (await onA.JoinRandomAsync(2)).Kind);
+        Assert.Equal("JoinedRoom", (await viaB.JoinRandomAsync(2)).Kind);
+        Assert.True(onA.Client.StartMatch());
+        Assert.True(viaB.Client.StartMatch());
+        await onA.Notes.WaitAsync<MatchStart>("MatchStarted");
+        await viaB.Notes.WaitAsync<MatchStart>("MatchStarted");
+        Assert.True(onA.Client.RaiseEvent((byte)MatchEventCode.PocketCalled, EventPayload.Integer(3), ReceiverGroup.Others));
+        await viaB.Notes.WaitAsync<EventMessage>("Event");
+
+        // B stops saying it lives: A takes it for dead and holds its player's seat; the pat waits, nobody is paid.
+        await servers.B.Server.Get<IEnumerable<IHostedService>>().OfType<RedisInstances>().Single().StopAsync(default);
+        var away = await onA.Notes.WaitAsync<EventMessage>("Event", timeout: TimeSpan.FromSeconds(15));
+        Assert.Equal(((byte)MatchEventCode.PlayerPaused, viaB.Client.LocalPlayer!.ActorNumber), (away.Code, away.SenderActorNumber));
+        Assert.True(onA.Client.RaiseEvent((byte)MatchEventCode.PocketCalled, EventPayload.Integer(5), ReceiverGroup.Others));
+
+        // Its connections go with it; while the player is away its table decides, and the report waits on the
+        // device. The proxy then sends its next connection to A, where the seat is taken back.
+        proxy.Down();
+        await viaB.Notes.WaitAsync("Reconnecting");
+        Assert.True(viaB.Client.ReportResult(sam.Id));
+        proxy.Retarget(servers.A.Server.Address);
+        proxy.Up();
+        var back = await onA.Notes.WaitAsync<EventMessage>("Event", timeout: TimeSpan.FromSeconds(15));
+        Assert.Equal((byte)MatchEventCode.PlayerResumed, back.Code);
+        var missed = await viaB.Notes.WaitAsync<EventMessage>("Event", e => e.Code == (byte)MatchEventCode.PocketCalled);
+        Assert.Equal(((byte)MatchEventCode.PocketCalled, 5), (missed.Code, missed.Payload.AsInteger()));
+        Assert.Equal(RealtimeClientState.Connected, viaB.Client.State);
+        Assert.DoesNotContain(onA.Notes.All, n => n.Kind is "MatchSettled" or "PlayerLeft");
+
+        Assert.True(onA.Client.ReportResult(sam.Id));
+        var settled = await viaB.Notes.WaitAsync<MatchSettlement>("MatchSettled");
+        await onA.Notes.WaitAsync<MatchSettlement>("MatchSettled");
+        Assert.Equal((sam.Id, false, 1100L), (settled.WinnerUserId, settled.Refunded, settled.Coins));
+        Assert.Equal((900L, 1100L), (await Coins.OfAsync(servers.A, pat), await Coins.OfAsync(servers.A, sam)));
     }
 }

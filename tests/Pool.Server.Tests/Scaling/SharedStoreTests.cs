@@ -2,6 +2,7 @@ using Pool.Protocol.Matches;
 using Pool.Protocol.Realtime;
 using Pool.Server.Chat;
 using Pool.Server.Limits;
+using Pool.Server.Realtime.Challenges;
 using Pool.Server.Realtime.Matches;
 using Pool.Server.Realtime.Rooms;
 
@@ -268,4 +269,72 @@ public sealed class SharedStoreTests
     private static RoomAddress Address(string name) => new(Partition, name);
 
     private static SeatRequest Seat(string user, string connection, int maxRooms = 0, bool paired = false) => new(user, connection, maxRooms, paired);
+    [SkippableTheory]
+    [InlineData(SharedStores.Memory)]
+    [InlineData(SharedStores.Redis)]
+    public async Task A_challenge_is_open_on_every_instance_until_withdrawn_or_past_its_time(string kind)
+    {
+        await using var stores = SharedStores.Create(kind);
+        var (book, other) = (stores.Challenges, stores.OtherChallenges);
+        var now = stores.Clock.GetUtcNow();
+        var offer = new ChallengeOffer("invited-inviter", "inviter", "invited", new MatchTable(3, 250), now.AddMinutes(2));
+
+        await book.OfferAsync(offer, default);
+        var seen = await other.FindAsync(offer.RoomName, default);
+        await other.OfferAsync(offer with { Table = new MatchTable(4, 500) }, default);
+        var replaced = await book.FindAsync(offer.RoomName, default);
+        stores.Clock.Advance(TimeSpan.FromMinutes(3));
+        var expired = await other.FindAsync(offer.RoomName, default);
+        await book.OfferAsync(offer with { ExpiresAt = stores.Clock.GetUtcNow().AddMinutes(1) }, default);
+        await other.WithdrawAsync(offer.RoomName, default);
+
+        Assert.Equal(offer, seen);
+        Assert.Equal(4, replaced!.Table.Number);
+        Assert.Null(expired);
+        Assert.Null(await book.FindAsync(offer.RoomName, default));
+        Assert.Null(await book.FindAsync("never-offered", default));
+    }
+
+    [SkippableTheory]
+    [InlineData(SharedStores.Memory)]
+    [InlineData(SharedStores.Redis)]
+    public async Task A_room_numbers_its_events_once_across_instances_keeps_the_last_and_counts_each_sender(string kind)
+    {
+        await using var stores = SharedStores.Create(kind);
+        var (log, other) = (stores.Events, stores.OtherEvents);
+        var room = Address("numbered");
+        var numbers = new List<long>();
+        var count = IRoomEventLog.Capacity + 100;
+
+        for (var i = 0; i < count; i++)
+        {
+            // Snapshots of one shot, its final states halfway, then the next shot's.
+            var code = i == count / 2 ? MatchEventCode.FinalBallStates : i % 4 == 0 ? MatchEventCode.BallStates : MatchEventCode.PocketCalled;
+            var payload = code == MatchEventCode.PocketCalled ? EventPayload.Integer(i % 6) : EventPayload.VectorArray(new System.Numerics.Vector3[48]);
+            var message = new EventMessage((byte)code, payload, i % 3 == 0 ? 2 : 1, Sequence: 99);
+            numbers.Add(await (i % 2 == 0 ? log : other).AppendAsync(room, new LoggedEvent(message, i % 2 == 0 ? ReceiverGroup.All : ReceiverGroup.Others), default));
+        }
+
+        var tail = await other.SinceAsync(room, numbers[^4], default);
+        var kept = await log.SinceAsync(room, 0, default);
+
+        Assert.Equal(Enumerable.Range(1, count).Select(n => (long)n), numbers);
+        Assert.Equal(numbers[^3..], tail.Select(e => e.Message.Sequence));
+        var first = count - 3;
+        Assert.Equal((first % 3 == 0 ? 2 : 1, first % 2 == 0 ? ReceiverGroup.All : ReceiverGroup.Others), (tail[0].Message.SenderActorNumber, tail[0].Receivers));
+        Assert.Equal(tail.Select(e => e.Message.Code), Enumerable.Range(first, 3).Select(i => (byte)(i % 4 == 0 ? MatchEventCode.BallStates : MatchEventCode.PocketCalled)));
+
+        // The last events are kept, in order; of the snapshots only those after the final states.
+        var final = numbers[count / 2];
+        Assert.Equal(numbers[^1], kept[^1].Message.Sequence);
+        Assert.True(kept.Zip(kept.Skip(1)).All(p => p.First.Message.Sequence < p.Second.Message.Sequence));
+        Assert.DoesNotContain(kept, e => e.Message.Code == (byte)MatchEventCode.BallStates && e.Message.Sequence < final);
+        Assert.Equal(numbers.Where(n => n > numbers[count - IRoomEventLog.Capacity - 1] && (n - 1) % 4 != 0 || n > final), kept.Where(e => e.Message.Sequence > numbers[count - IRoomEventLog.Capacity - 1]).Select(e => e.Message.Sequence));
+        Assert.Equal(((count + 2) / 3, count - (count + 2) / 3), (await other.SentByAsync(room, 2, default), await log.SentByAsync(room, 1, default)));
+
+        await other.ForgetAsync(room, default);
+        Assert.Empty(await log.SinceAsync(room, 0, default));
+        Assert.Equal(1, await log.AppendAsync(room, tail[0], default));
+        Assert.Equal((1, 0), (await log.SentByAsync(room, tail[0].Message.SenderActorNumber, default), await log.SentByAsync(room, 3 - tail[0].Message.SenderActorNumber, default)));
+    }
 }

@@ -1,6 +1,7 @@
 using Microsoft.Extensions.Time.Testing;
 using Pool.Server.Chat;
 using Pool.Server.Limits;
+using Pool.Server.Realtime.Challenges;
 using Pool.Server.Realtime.Matches;
 using Pool.Server.Realtime.Pairing;
 using Pool.Server.Realtime.Rooms;
@@ -9,7 +10,7 @@ using Pool.Server.Redis;
 namespace Pool.Server.Tests.Scaling;
 
 /// <summary>
-/// The room, presence, limit, match and pairing stores of one kind, in memory or on Redis, as two instances see them: on
+/// The room, presence, limit, match, pairing, challenge and room event stores of one kind, in memory or on Redis, as two instances see them: on
 /// Redis the second is a store of its own over the same keys; in memory there is one process, so one store.
 /// </summary>
 internal sealed class SharedStores : IAsyncDisposable
@@ -47,6 +48,14 @@ internal sealed class SharedStores : IAsyncDisposable
 
     public IPairingQueue OtherPairing { get; private init; } = null!;
 
+    public IChallengeBook Challenges { get; private init; } = null!;
+
+    public IChallengeBook OtherChallenges { get; private init; } = null!;
+
+    public IRoomEventLog Events { get; private init; } = null!;
+
+    public IRoomEventLog OtherEvents { get; private init; } = null!;
+
     public bool Shared => scope is not null;
 
     /// <summary>The stores of <paramref name="kind"/>; skipped when Redis is asked for and none is configured.</summary>
@@ -57,10 +66,12 @@ internal sealed class SharedStores : IAsyncDisposable
         {
             var (rooms, presence, limits) = (new InMemoryRoomRegistry(), new InMemoryPresenceRegistry(), new InMemoryRateLimitStore(clock));
             var (matches, pairing) = (new InMemoryMatchStore(), new InMemoryPairingQueue());
+            var (challenges, events) = (new InMemoryChallengeBook(clock), new InMemoryRoomEventLog());
             return new SharedStores(null, clock)
             {
                 Rooms = rooms, OtherRooms = rooms, Presence = presence, OtherPresence = presence, Limits = limits, OtherLimits = limits,
                 Matches = matches, OtherMatches = matches, Pairing = pairing, OtherPairing = pairing,
+                Challenges = challenges, OtherChallenges = challenges, Events = events, OtherEvents = events,
             };
         }
 
@@ -79,6 +90,10 @@ internal sealed class SharedStores : IAsyncDisposable
             OtherMatches = new RedisMatchStore(two),
             Pairing = new RedisPairingQueue(one),
             OtherPairing = new RedisPairingQueue(two),
+            Challenges = new RedisChallengeBook(one, clock),
+            OtherChallenges = new RedisChallengeBook(two, clock),
+            Events = new RedisRoomEventLog(one),
+            OtherEvents = new RedisRoomEventLog(two),
         };
     }
 

@@ -17,6 +17,9 @@ public interface IMatchStore
     /// </summary>
     ValueTask<MatchRecord?> SaveAsync(MatchRecord match, CancellationToken cancellationToken);
 
+    /// <summary>Shared by several instances: its rooms and matches outlive this server.</summary>
+    bool Shared { get; }
+
     ValueTask RemoveAsync(string roomId, CancellationToken cancellationToken);
 
     /// <summary>

@@ -6,6 +6,8 @@ internal sealed class InMemoryMatchStore : IMatchStore
     private readonly object gate = new();
     private readonly Dictionary<string, MatchRecord> matches = new(StringComparer.Ordinal);
 
+    public bool Shared => false;
+
     public ValueTask<MatchRecord?> GetAsync(string roomId, CancellationToken cancellationToken)
     {
         lock (gate)

@@ -126,10 +126,10 @@ internal sealed partial class MatchCoordinator(
     /// <summary>
     /// A seat of the room was freed, held or taken back (<paramref name="room"/> as it is now, with no seats
     /// once it is gone). Runs under the room's lock. A player gone before the start calls the match off; one
-    /// gone from a started match forfeits, unless the seat went with its server (<paramref name="serverLost"/>,
-    /// or this server stopping), which decides nothing: both fees go back.
+    /// gone from a started match forfeits, unless the seat went with this server stopping while the rooms live
+    /// only in it, which decides nothing: both fees go back. Rooms in a shared store outlive any instance.
     /// </summary>
-    public async Task SeatsChangedAsync(RoomRecord room, string userId, bool serverLost = false)
+    public async Task SeatsChangedAsync(RoomRecord room, string userId)
     {
         ArgumentNullException.ThrowIfNull(room);
         var stored = await store.GetAsync(room.Id, CancellationToken.None).ConfigureAwait(false);
@@ -139,7 +139,7 @@ internal sealed partial class MatchCoordinator(
         }
 
         var match = await ResumeAsync(room.Seats, stored).ConfigureAwait(false);
-        if (match.Phase == MatchPhase.Started && (serverLost || lifetime.ApplicationStopping.IsCancellationRequested))
+        if (match.Phase == MatchPhase.Started && !store.Shared && lifetime.ApplicationStopping.IsCancellationRequested)
         {
             match = await SettleAsync(await SaveAsync(match.Decided(null)).ConfigureAwait(false), room.Seats).ConfigureAwait(false);
         }
