@@ -26,7 +26,8 @@ public sealed class AddManagerTests(ShopServicesFixture fixture) : IClassFixture
         game.Click("AdVideoButton");
         Assert.False(game.Shows("HouseAdPanel") || game.Shows("VideoAdPanel"));
 
-        (network.loadSeconds, network.videoSeconds) = (0.2f, 1f);
+        // A video shorter than the server's minimum (0.3 s): reaching the reward before the session has run long enough must not lose it.
+        (network.loadSeconds, network.videoSeconds) = (0.2f, 0.1f);
         game.Until(() => network.RewardBasedVideo.IsLoaded && game.Game.addManager!.interstitial!.IsLoaded, "the video and the interstitial loaded");
         game.Click("AdOfferButton");
         Assert.True(game.Shows("HouseAdPanel"));

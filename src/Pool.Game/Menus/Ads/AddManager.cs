@@ -19,6 +19,7 @@ public sealed class AddManager : Behaviour
 
     private IRewardBasedVideoAd? rewardBasedVideo;
     private VideoWatch? watching;
+    private readonly List<VideoWatch> due = [];
 
     public IInterstitialAd? interstitial { get; private set; }
 
@@ -116,7 +117,9 @@ public sealed class AddManager : Behaviour
         backend.StartRewardedVideo(
             video =>
             {
+                // The server timed the session from before this answer; by then the minimum has surely passed.
                 watch.Session = video.SessionId;
+                watch.DueAt = Time.realtimeSinceStartup + (float)video.MinimumWatchSeconds;
                 Claim(watch);
             },
             error => Log.Error("Video: no session could be started, so this one earns nothing: " + error));
@@ -139,14 +142,43 @@ public sealed class AddManager : Behaviour
         RequestRewardBasedVideo();
     }
 
-    /// <summary>Claims once the video has reached its reward and its session has been started, in either order.</summary>
-    private static void Claim(VideoWatch watch)
+    protected override void Update()
     {
-        if (watch is { Reached: true, Session: { } session, Claimed: false })
+        for (var i = due.Count - 1; i >= 0; i--)
         {
-            watch.Claimed = true;
-            GameManager.Instance.onlineManager?.claimVideoReward(session);
+            if (Time.realtimeSinceStartup >= due[i].DueAt)
+            {
+                var watch = due[i];
+                due.RemoveAt(i);
+                Claim(watch);
+            }
         }
+    }
+
+    /// <summary>
+    /// Claims once the video has reached its reward and its session has been started, in either order.
+    /// A session whose answer came late is claimed when the server's minimum has passed since it, so a
+    /// slow start does not turn a watched video into one closed early.
+    /// </summary>
+    private void Claim(VideoWatch watch)
+    {
+        if (watch is not { Reached: true, Session: { } session, Claimed: false })
+        {
+            return;
+        }
+
+        if (Time.realtimeSinceStartup < watch.DueAt)
+        {
+            if (!due.Contains(watch))
+            {
+                due.Add(watch);
+            }
+
+            return;
+        }
+
+        watch.Claimed = true;
+        GameManager.Instance.onlineManager?.claimVideoReward(session);
     }
 
     private sealed class VideoWatch
@@ -156,5 +188,7 @@ public sealed class AddManager : Behaviour
         public bool Reached { get; set; }
 
         public bool Claimed { get; set; }
+
+        public float DueAt { get; set; }
     }
 }
