@@ -26,8 +26,7 @@ public sealed class AddManagerTests(ShopServicesFixture fixture) : IClassFixture
         game.Click("AdVideoButton");
         Assert.False(game.Shows("HouseAdPanel") || game.Shows("VideoAdPanel"));
 
-        // A video shorter than the server's minimum (0.3 s): reaching the reward before the session has run long enough must not lose it.
-        (network.loadSeconds, network.videoSeconds) = (0.2f, 0.1f);
+        (network.loadSeconds, network.videoSeconds) = (0.2f, 30f);
         game.Until(() => network.RewardBasedVideo.IsLoaded && game.Game.addManager!.interstitial!.IsLoaded, "the video and the interstitial loaded");
         game.Click("AdOfferButton");
         Assert.True(game.Shows("HouseAdPanel"));
@@ -40,6 +39,8 @@ public sealed class AddManagerTests(ShopServicesFixture fixture) : IClassFixture
         Assert.Equal(asked + 1, network.VideoLoadRequests);
         game.Until(() => network.RewardBasedVideo.IsLoaded, "the next video loaded");
         Assert.Equal(100, game.Game.coinsCount);
+        // Shorter than the server's minimum (0.3 s): a reward reached before the session has run long enough is not lost.
+        network.videoSeconds = 0.1f;
         game.Click("AdVideoButton");
         game.Until(() => game.Game.coinsCount == 150, "the watched video paid");
         Assert.Equal(asked + 3, network.VideoLoadRequests);
