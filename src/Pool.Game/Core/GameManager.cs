@@ -114,6 +114,9 @@ public sealed class GameManager : IWorldService<GameManager>
 
     /// <summary>The placement-based video service of the menu's free-coins button.</summary>
     public IRewardedVideoService? videoAds;
+
+    /// <summary>The interstitial service's own interstitial and rewarded video, shown by the shop's buttons.</summary>
+    public Pool.Game.Menus.Ads.AddManager? addManager;
     public ConnectionLostController? connectionLost;
     public bool opponentActive = true;
     public int payoutCoins = 15000000;

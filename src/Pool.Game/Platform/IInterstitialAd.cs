@@ -11,6 +11,9 @@ public interface IInterstitialAd
 
     event Action? Closed;
 
+    /// <summary>The player followed the advertisement out of the game.</summary>
+    event Action? LeftApplication;
+
     bool IsLoaded { get; }
 
     void Load();

@@ -36,7 +36,10 @@ internal static class AdOverlays
         var network = root.AddComponent<HouseAdNetwork>();
         network.panel = panel;
         root.AddComponent<InterstitialAdsControllerScript>().network = network;
-        RewardedVideo(canvas, root.AddComponent<HouseVideoPlayer>());
+        var player = root.AddComponent<HouseVideoPlayer>();
+        RewardedVideo(canvas, player);
+        network.videoPlayer = player;
+        root.AddComponent<AddManager>().network = network;
         var sheet = root.AddComponent<PaymentSheet>();
         PaymentSheetView.Build(canvas, sheet);
         root.AddComponent<IAPController>().paymentSheet = sheet;

@@ -4,6 +4,8 @@ using Pool.Engine;
 using Pool.Engine.Rendering;
 using Pool.Engine.UI;
 using Pool.Game.Art;
+using Pool.Game.Core;
+using Pool.Game.Menus.Ads;
 using Pool.Game.Menus.Shop;
 
 namespace Pool.Game.Scenes;
@@ -24,8 +26,22 @@ internal static class ShopCoinPage
         }
 
         shop.coinPackAmounts = amounts;
-        UiKit.Line(page, "CoinsNote", new Vector2(0f, -176f), new Vector2(900f, 28f), "Payments go through the store. Coins arrive as soon as the payment is through.", 16, MenuColors.Muted);
+        UiKit.Line(page, "CoinsNote", new Vector2(0f, -150f), new Vector2(900f, 28f), "Payments go through the store. Coins arrive as soon as the payment is through.", 16, MenuColors.Muted);
+        FreeCoins(page);
         return page.gameObject;
+    }
+
+    /// <summary>The strip of the interstitial service's video and offer; its hide button hides it at the second tap.</summary>
+    private static void FreeCoins(Component page)
+    {
+        var strip = UiKit.Panel(page, "FreeCoinsStrip", new Vector2(0f, -204f), new Vector2(760f, 64f));
+        UiKit.Line(strip, "FreeCoinsStripText", new Vector2(-250f, 0f), new Vector2(240f, 40f), "Short of coins?", 20, MenuColors.Text);
+        var video = UiKit.Primary(strip, "AdVideoButton", new Vector2(-20f, 0f), new Vector2(220f, 46f), "Watch a video +" + StaticStrings.rewardForVideoAd.ToString(CultureInfo.InvariantCulture));
+        video.onClick.AddListener(() => GameManager.Instance.addManager?.ShowRewardBasedVideo());
+        var offer = UiKit.Secondary(strip, "AdOfferButton", new Vector2(200f, 0f), new Vector2(190f, 46f), "See our offer");
+        offer.onClick.AddListener(() => GameManager.Instance.addManager?.ShowInterstitial());
+        var hide = strip.gameObject.AddComponent<HouseAdDisable>();
+        UiKit.Link(strip, "FreeCoinsStripHide", new Vector2(340f, 0f), new Vector2(60f, 40f), "Hide").onClick.AddListener(hide.disable);
     }
 
     private static Text Card(Component page, int index, Vector2 position)

@@ -23,6 +23,7 @@ public sealed class HouseAdController : Behaviour, IAdPanel
     public bool isVisible;
 
     private Action? closed;
+    private Action? left;
 
     /// <summary>How many advertisements this panel has put on screen.</summary>
     public int Shown { get; private set; }
@@ -55,10 +56,13 @@ public sealed class HouseAdController : Behaviour, IAdPanel
         }
     }
 
-    /// <summary>The stand-in network's interstitial on the full-screen panel; <paramref name="onClosed"/> runs when it is closed.</summary>
-    public void ShowPanel(Action onClosed)
+    /// <summary>
+    /// The stand-in network's interstitial on the full-screen panel; <paramref name="onClosed"/> runs when
+    /// it is closed, <paramref name="onLeft"/> when its store button takes the player out of the game.
+    /// </summary>
+    public void ShowPanel(Action onClosed, Action? onLeft = null)
     {
-        closed = onClosed;
+        (closed, left) = (onClosed, onLeft);
         Shown++;
         isVisible = true;
         loadingPanel?.SetActive(true);
@@ -94,6 +98,10 @@ public sealed class HouseAdController : Behaviour, IAdPanel
         if (canPushButtons)
         {
             Browser.OpenURL(StorePageAddress + Uri.EscapeDataString(storeAppID));
+            if (isVisible)
+            {
+                left?.Invoke();
+            }
         }
     }
 
@@ -104,7 +112,7 @@ public sealed class HouseAdController : Behaviour, IAdPanel
         loadingPanel?.SetActive(false);
         isVisible = false;
         var then = closed;
-        closed = null;
+        (closed, left) = (null, null);
         then?.Invoke();
     }
 }

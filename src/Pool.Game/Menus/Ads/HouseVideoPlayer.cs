@@ -12,6 +12,7 @@ namespace Pool.Game.Menus.Ads;
 /// The stand-in of the video service: a full-screen panel that plays a few seconds with a progress bar
 /// and a skip button. Each video is a session on the server, which times it on its own clock; the
 /// video plays a little longer than the server's minimum, so a finished one is always long enough.
+/// The interstitial service's stand-in plays its rewarded video on the same panel (<see cref="Play"/>).
 /// </summary>
 public sealed class HouseVideoPlayer : Behaviour, IRewardedVideoService
 {
@@ -30,13 +31,12 @@ public sealed class HouseVideoPlayer : Behaviour, IRewardedVideoService
     public GameObject? skipButton;
     public GameObject? closeButton;
 
-    private Action<ShowResult, string?>? result;
-    private string? session;
+    private Action<bool>? ended;
     private float length;
     private float played;
     private bool starting;
 
-    public bool Playing => session is not null;
+    public bool Playing => ended is not null;
 
     protected override void Start() => GameManager.Instance.videoAds = this;
 
@@ -64,18 +64,11 @@ public sealed class HouseVideoPlayer : Behaviour, IRewardedVideoService
             video =>
             {
                 starting = false;
-                if (!IsAlive)
+                if (IsAlive)
                 {
-                    return;
+                    var session = video.SessionId;
+                    Play((float)video.MinimumWatchSeconds + marginSeconds, finished => resultCallback(finished ? ShowResult.Finished : ShowResult.Skipped, session));
                 }
-
-                (session, result, played) = (video.SessionId, resultCallback, 0f);
-                length = (float)video.MinimumWatchSeconds + marginSeconds;
-                Message(string.Empty);
-                skipButton?.SetActive(true);
-                closeButton?.SetActive(false);
-                panel?.SetActive(true);
-                ShowProgress();
             },
             error =>
             {
@@ -94,8 +87,28 @@ public sealed class HouseVideoPlayer : Behaviour, IRewardedVideoService
             });
     }
 
+    /// <summary>
+    /// Plays a video of <paramref name="seconds"/> on the panel; <paramref name="onEnded"/> hears whether it
+    /// ran to its end. Nothing plays while another video does or one is being started.
+    /// </summary>
+    public bool Play(float seconds, Action<bool> onEnded)
+    {
+        if (starting || Playing)
+        {
+            return false;
+        }
+
+        (ended, length, played) = (onEnded, seconds, 0f);
+        Message(string.Empty);
+        skipButton?.SetActive(true);
+        closeButton?.SetActive(false);
+        panel?.SetActive(true);
+        ShowProgress();
+        return true;
+    }
+
     /// <summary>The skip button: the video ends before its end and earns nothing.</summary>
-    public void skip() => End(ShowResult.Skipped);
+    public void skip() => End(false);
 
     /// <summary>The close button of a message.</summary>
     public void close()
@@ -117,21 +130,20 @@ public sealed class HouseVideoPlayer : Behaviour, IRewardedVideoService
         ShowProgress();
         if (played >= length)
         {
-            End(ShowResult.Finished);
+            End(true);
         }
     }
 
-    private void End(ShowResult how)
+    private void End(bool finished)
     {
-        if (session is not { } ended)
+        if (ended is not { } then)
         {
             return;
         }
 
-        var then = result;
-        (session, result) = (null, null);
+        ended = null;
         panel?.SetActive(false);
-        then?.Invoke(how, ended);
+        then(finished);
     }
 
     private void ShowProgress()
