@@ -9,7 +9,7 @@ namespace Pool.Game.Friends;
 
 /// <summary>
 /// Finding people on the social network from the friends screen: search by first name or e-mail
-/// address, ask them to be friends, accept what others asked. A real network does this on its own pages;
+/// address, ask them to be friends, accept or decline what others asked. A real network does this on its own pages;
 /// the stand-in lets two people on one machine become social friends, so the social list and the
 /// invitation can be tried. Only for a social login; others see a line saying how friends are added.
 /// </summary>
@@ -20,7 +20,7 @@ public sealed class SocialFriendFinder : Behaviour
     public InputField? searchField;
     public Text? note;
 
-    /// <summary>The result rows: each has a "ResultName" text and a "ResultButton" button.</summary>
+    /// <summary>The result rows: each has a "ResultName" text, a "ResultButton" button and a "DeclineButton" for a request.</summary>
     public List<GameObject> rows = [];
 
     private ISocialBefriending? Network =>
@@ -111,6 +111,32 @@ public sealed class SocialFriendFinder : Behaviour
         });
     }
 
+    private void Decline(string id, string name, GameObject row)
+    {
+        if (Network is not { } network)
+        {
+            return;
+        }
+
+        network.DeclineFriendRequest(id, result =>
+        {
+            if (!IsAlive || !row.Exists())
+            {
+                return;
+            }
+
+            if (result.Error is not null)
+            {
+                Say("Not declined: " + result.Error);
+                return;
+            }
+
+            Log.Info($"Social: declined the request of {id}.");
+            Show(row, id, name, "none");
+            Say($"You turned down {name}'s request.");
+        });
+    }
+
     private void Fill(IReadOnlyList<(string Id, string Name, string Relation)> people)
     {
         for (var i = 0; i < rows.Count; i++)
@@ -132,6 +158,13 @@ public sealed class SocialFriendFinder : Behaviour
         if (row.transform.Find("ResultName")?.GetComponent<Text>() is { } label)
         {
             label.text = name;
+        }
+
+        if (row.transform.Find("DeclineButton")?.GetComponent<Button>() is { } decline)
+        {
+            decline.gameObject.SetActive(relation == "incoming");
+            decline.onClick.RemoveAllListeners();
+            decline.onClick.AddListener(() => Decline(id, name, row));
         }
 
         if (row.transform.Find("ResultButton")?.GetComponent<Button>() is not { } button)

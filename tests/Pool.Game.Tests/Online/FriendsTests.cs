@@ -57,7 +57,9 @@ public sealed class FriendsTests(ServicesFixture fixture) : IClassFixture<Servic
         b.Click("InvitationDialogAccept");
         GameClient.Until(both, () => a.ShownText("InvitationDialogText") == b.Game.nameMy + FriendMessages.AcceptedYours, "the acceptance on A's menu");
         Assert.True(b.Game.roomOwner || b.Game.onlineManager!.currentChallengeRoom == bId + aId);
+        Assert.Equal(FriendMessages.WaitingFor(a.Game.nameMy!), b.TextOf("MatchStatus"));
         a.Click("InvitationDialogAccept");
+        Assert.Equal(FriendMessages.WaitingFor(b.Game.nameMy!), a.TextOf("MatchStatus"));
         GameClient.Until(both, () => Started(a) && Started(b), "both tables with the match started", 40f);
         Assert.Equal(bId + aId, Room(a));
         Assert.Equal((0, 0, 200), (a.Game.coinsCount, b.Game.coinsCount, a.Game.onlineManager!.currentMatch!.Pot));
@@ -109,6 +111,33 @@ public sealed class FriendsTests(ServicesFixture fixture) : IClassFixture<Servic
         // The refusal's dialog kept the kind of the acceptance shown before it.
         a.Host.World.MakeCurrent();
         Assert.Equal(InvitationListener.Accepted, a.Game.invitationDialog!.GetComponent<InvitationListener>()!.type);
+    }
+
+    [Fact]
+    public void An_invitation_nobody_answers_ends_with_a_notice_and_one_to_a_friend_who_is_offline_is_refused_at_once()
+    {
+        using var a = InTheMenu();
+        var b = InTheMenu();
+        Befriend(a, b);
+        a.Host.World.MakeCurrent();
+        a.Game.invitationDialog!.GetComponent<InvitationListener>()!.answerWaitSeconds = 3f;
+
+        // B's game takes the invitation but nobody answers: A's wait ends with a notice to close.
+        Challenge(a, b, table: 1);
+        a.Until(() => a.ShownText("InvitationDialogText") == FriendMessages.NoAnswer, "the notice that B has not answered", 10f);
+        Answer(a, "InvitationDialogOk");
+
+        // B closes the game: the server refuses the next invitation, and A hears B is offline.
+        var bId = Id(b);
+        b.Dispose();
+        a.Until(() => a.Game.friendsStatuses.Any(s => s[0] == bId && s[1] == "0"), "B offline for A");
+        a.Click("FriendsButton");
+        a.Until(() => a.Shows("Friend" + bId), "B's entry");
+        a.Click(Entry(a, "Friend" + bId).transform.Find("InviteFriendButton")!.gameObject);
+        a.Click("Table1");
+        a.Until(() => a.ShownText("InvitationDialogText") == FriendMessages.FriendOffline, "the note that B is offline");
+        Assert.True(a.Shows("InvitationDialogOk") && !a.Shows("InvitationDialogAccept"));
+        Answer(a, "InvitationDialogOk");
     }
 
     [Fact]
@@ -171,6 +200,31 @@ public sealed class FriendsTests(ServicesFixture fixture) : IClassFixture<Servic
         b.Click("FriendsButton");
         b.Until(() => b.Shows("SocialFriend" + a.Game.socialIDMy) && b.Shows("Friend" + Id(a)), "A on B's friends screen twice");
         Assert.True(Shows(b, "Friend" + Id(a), "InviteFriendButton") && !Shows(b, "Friend" + Id(a), "DeleteFriend"));
+    }
+
+    [Fact]
+    public void A_social_request_declined_on_the_finder_is_gone_from_it()
+    {
+        var tag = Guid.NewGuid().ToString("N")[..8];
+        using var a = Social("A" + tag);
+        using var b = Social("B" + tag);
+        a.Click("FriendsButton");
+        a.Until(() => a.Shows("SocialFinder"), "the social finder");
+        a.Fill("SocialSearch", "b" + tag);
+        a.Press(Pool.Engine.Input.Key.Enter);
+        a.Until(() => a.ShownText("ResultName") == "B" + tag && !a.Shows("DeclineButton"), "B found, with nothing to decline");
+        a.Click("ResultButton");
+        a.Until(() => a.LabelOf("ResultButton") == "Asked", "the request sent");
+
+        // B declines: the row offers to add A instead, and the request is not listed again.
+        b.Click("FriendsButton");
+        b.Until(() => b.ShownText("ResultName") == "A" + tag && b.Shows("DeclineButton"), "A's request with Decline");
+        b.Click("DeclineButton");
+        b.Until(() => b.LabelOf("ResultButton") == "Add" && !b.Shows("DeclineButton"), "the request declined");
+        b.Click("FriendsBack");
+        b.Click("FriendsButton");
+        b.Steps(60);
+        Assert.False(b.Shows("SocialResult0"));
     }
 
     public static TheoryData<string, string, bool> Messages => new()
