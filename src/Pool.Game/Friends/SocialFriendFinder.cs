@@ -84,41 +84,32 @@ public sealed class SocialFriendFinder : Behaviour
         });
     }
 
-    private void Ask(string id, string name, GameObject row)
-    {
-        if (Network is not { } network)
+    private void Ask(string id, string name, GameObject row) =>
+        Answer(row, "Not sent: ", (network, done) => network.RequestFriendship(id, done), result =>
         {
-            return;
-        }
-
-        network.RequestFriendship(id, result =>
-        {
-            if (!IsAlive || !row.Exists())
-            {
-                return;
-            }
-
-            if (result.Error is not null)
-            {
-                Say("Not sent: " + result.Error);
-                return;
-            }
-
             var friends = result.ResultDictionary?.TryGetValue("status", out var status) == true && status as string == "friends";
             Log.Info($"Social: {(friends ? "now friends with" : "asked")} {id}.");
             Show(row, id, name, friends ? "friends" : "requested");
             Say(friends ? $"You and {name} are friends now: open Friends again to invite them." : $"{name} sees your request when they look here.");
         });
-    }
 
-    private void Decline(string id, string name, GameObject row)
+    private void Decline(string id, string name, GameObject row) =>
+        Answer(row, "Not declined: ", (network, done) => network.DeclineFriendRequest(id, done), _ =>
+        {
+            Log.Info($"Social: declined the request of {id}.");
+            Show(row, id, name, "none");
+            Say($"You turned down {name}'s request.");
+        });
+
+    /// <summary>Runs a call on the network for <paramref name="row"/>; its answer counts only while the row is still there.</summary>
+    private void Answer(GameObject row, string failed, Action<ISocialBefriending, Action<GraphResult>> call, Action<GraphResult> done)
     {
         if (Network is not { } network)
         {
             return;
         }
 
-        network.DeclineFriendRequest(id, result =>
+        call(network, result =>
         {
             if (!IsAlive || !row.Exists())
             {
@@ -127,13 +118,11 @@ public sealed class SocialFriendFinder : Behaviour
 
             if (result.Error is not null)
             {
-                Say("Not declined: " + result.Error);
+                Say(failed + result.Error);
                 return;
             }
 
-            Log.Info($"Social: declined the request of {id}.");
-            Show(row, id, name, "none");
-            Say($"You turned down {name}'s request.");
+            done(result);
         });
     }
 

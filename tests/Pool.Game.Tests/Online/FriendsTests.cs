@@ -182,14 +182,7 @@ public sealed class FriendsTests(ServicesFixture fixture) : IClassFixture<Servic
         using var b = Social("B" + tag);
 
         // A finds B by first name and asks; B sees the request beside the list and accepts it.
-        a.Click("FriendsButton");
-        a.Until(() => a.Shows("SocialFinder"), "the social finder");
-        a.Fill("SocialSearch", "b" + tag);
-        a.Press(Pool.Engine.Input.Key.Enter);
-        a.Until(() => a.ShownText("ResultName") == "B" + tag, "B found");
-        Assert.Equal("Add", a.LabelOf("ResultButton"));
-        a.Click("ResultButton");
-        a.Until(() => a.LabelOf("ResultButton") == "Asked", "the request sent");
+        AskOnTheFinder(a, "B" + tag);
         b.Click("FriendsButton");
         b.Until(() => b.ShownText("ResultName") == "A" + tag && b.LabelOf("ResultButton") == "Accept", "A's request on B's screen");
         b.Click("ResultButton");
@@ -208,13 +201,7 @@ public sealed class FriendsTests(ServicesFixture fixture) : IClassFixture<Servic
         var tag = Guid.NewGuid().ToString("N")[..8];
         using var a = Social("A" + tag);
         using var b = Social("B" + tag);
-        a.Click("FriendsButton");
-        a.Until(() => a.Shows("SocialFinder"), "the social finder");
-        a.Fill("SocialSearch", "b" + tag);
-        a.Press(Pool.Engine.Input.Key.Enter);
-        a.Until(() => a.ShownText("ResultName") == "B" + tag && !a.Shows("DeclineButton"), "B found, with nothing to decline");
-        a.Click("ResultButton");
-        a.Until(() => a.LabelOf("ResultButton") == "Asked", "the request sent");
+        AskOnTheFinder(a, "B" + tag);
 
         // B declines: the row offers to add A instead, and the request is not listed again.
         b.Click("FriendsButton");
@@ -284,6 +271,18 @@ public sealed class FriendsTests(ServicesFixture fixture) : IClassFixture<Servic
         a.Until(() => a.Shows("InvitationDialogOk"), "the note that the invitation is on its way");
         Answer(a, "InvitationDialogOk");
         GameClient.Until([a, b], () => b.ShownText("InvitationDialogText") == a.Game.nameMy + FriendMessages.InvitedYou, "the invitation on B's menu");
+    }
+
+    /// <summary>Finds <paramref name="name"/> on the social finder by the name's start, with Add and nothing to decline, and asks.</summary>
+    private static void AskOnTheFinder(GameClient game, string name)
+    {
+        game.Click("FriendsButton");
+        game.Until(() => game.Shows("SocialFinder"), "the social finder");
+        game.Fill("SocialSearch", name.ToLowerInvariant());
+        game.Press(Pool.Engine.Input.Key.Enter);
+        game.Until(() => game.ShownText("ResultName") == name && game.LabelOf("ResultButton") == "Add" && !game.Shows("DeclineButton"), name + " found");
+        game.Click("ResultButton");
+        game.Until(() => game.LabelOf("ResultButton") == "Asked", "the request sent");
     }
 
     /// <summary>Opens the friends screen and waits for <paramref name="friend"/>'s entry with its name.</summary>
