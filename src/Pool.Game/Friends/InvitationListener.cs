@@ -10,7 +10,8 @@ namespace Pool.Game.Friends;
 /// <summary>
 /// The menu's invitation dialog: a friend's invitation (accept or refuse), a friend's acceptance of
 /// this player's invitation (start or call off), a friend's refusal (OK). The answers go back over the
-/// chat; accepting sits the player down in the challenge's room.
+/// chat; accepting sits the player down in the challenge's room. An invitation sent and never answered
+/// (the friend's game gone without a word) ends with a notice after <see cref="answerWaitSeconds"/>.
 /// </summary>
 public sealed class InvitationListener : Behaviour
 {
@@ -32,6 +33,12 @@ public sealed class InvitationListener : Behaviour
     /// <summary>The stake with its coin, shown with an invitation and an acceptance only.</summary>
     public GameObject? stakeRow;
 
+    /// <summary>How long an invitation of this player's waits for any answer.</summary>
+    public float answerWaitSeconds = 90f;
+
+    // The other player's name of the shown invitation or acceptance, for the matchmaking screen.
+    private string? senderName;
+
     protected override void Start()
     {
         animator ??= GetComponent<Animator>();
@@ -41,6 +48,7 @@ public sealed class InvitationListener : Behaviour
     /// <summary>Shows kind 0 (invited), 2 (the friend accepted) or 1 (the friend can't play); any other kind does nothing.</summary>
     public void showInvitationDialog(int type, string name, string id, string room)
     {
+        CancelInvoke(noAnswer);
         if (payoutCoinsText.Exists())
         {
             payoutCoinsText!.text = CoinFormat.Balance(GameManager.Instance.payoutCoins);
@@ -53,6 +61,7 @@ public sealed class InvitationListener : Behaviour
                 Buttons(answer: true);
                 senderID = id;
                 roomName = room;
+                senderName = name;
                 this.type = type == 0 ? Invited : Accepted;
                 Say(name + (type == 0 ? FriendMessages.InvitedYou : FriendMessages.AcceptedYours));
                 break;
@@ -70,10 +79,20 @@ public sealed class InvitationListener : Behaviour
     /// <summary>Says why an invitation did not go out, with the OK button only; the stored kind stays.</summary>
     public void showNotice(string message)
     {
+        CancelInvoke(noAnswer);
         Buttons(answer: false);
         Say(message);
         animator?.Play("InvitationDialogShow");
     }
+
+    /// <summary>Says the invitation went out and waits for the friend's answer, up to <see cref="answerWaitSeconds"/>.</summary>
+    public void showSent()
+    {
+        showNotice(FriendMessages.InvitationSent);
+        Invoke(noAnswer, answerWaitSeconds);
+    }
+
+    private void noAnswer() => showNotice(FriendMessages.NoAnswer);
 
     /// <summary>The buttons' answer: "accepted" and "rejected" act on the stored kind; anything else only hides.</summary>
     public void hideDialog(string a)
@@ -90,7 +109,7 @@ public sealed class InvitationListener : Behaviour
             case (Invited, Accepted):
                 online?.SendInvitationMessage(InvitationKind.Accept, senderID, roomName);
                 online?.JoinChallengeRoom(roomName!, create: true);
-                OpenMatchmaking();
+                OpenMatchmaking(senderName);
                 break;
             case (Invited, Rejected):
                 online?.SendInvitationMessage(InvitationKind.Reject, senderID, roomName);
@@ -101,7 +120,7 @@ public sealed class InvitationListener : Behaviour
                 break;
             case (Accepted, Accepted):
                 online?.SendInvitationMessage(InvitationKind.Start, senderID, roomName);
-                OpenMatchmaking();
+                OpenMatchmaking(senderName);
                 online?.JoinChallengeRoom(roomName!, create: false);
                 break;
             case (Accepted, Rejected):
@@ -127,10 +146,11 @@ public sealed class InvitationListener : Behaviour
         }
     }
 
-    private void OpenMatchmaking()
+    private void OpenMatchmaking(string? friend)
     {
         var match = matchPlayersCanvas.Exists() ? matchPlayersCanvas!.GetComponent<SetMyData>() : null;
         match?.MatchPlayer();
+        match?.WaitForFriend(string.IsNullOrEmpty(friend) ? "your friend" : friend);
         match?.setBackButton(false);
     }
 

@@ -9,7 +9,7 @@ namespace Pool.Game.Friends;
 
 /// <summary>
 /// Finding people on the social network from the friends screen: search by first name or e-mail
-/// address, ask them to be friends, accept what others asked. A real network does this on its own pages;
+/// address, ask them to be friends, accept or decline what others asked. A real network does this on its own pages;
 /// the stand-in lets two people on one machine become social friends, so the social list and the
 /// invitation can be tried. Only for a social login; others see a line saying how friends are added.
 /// </summary>
@@ -20,7 +20,7 @@ public sealed class SocialFriendFinder : Behaviour
     public InputField? searchField;
     public Text? note;
 
-    /// <summary>The result rows: each has a "ResultName" text and a "ResultButton" button.</summary>
+    /// <summary>The result rows: each has a "ResultName" text, a "ResultButton" button and a "DeclineButton" for a request.</summary>
     public List<GameObject> rows = [];
 
     private ISocialBefriending? Network =>
@@ -84,14 +84,32 @@ public sealed class SocialFriendFinder : Behaviour
         });
     }
 
-    private void Ask(string id, string name, GameObject row)
+    private void Ask(string id, string name, GameObject row) =>
+        Answer(row, "Not sent: ", (network, done) => network.RequestFriendship(id, done), result =>
+        {
+            var friends = result.ResultDictionary?.TryGetValue("status", out var status) == true && status as string == "friends";
+            Log.Info($"Social: {(friends ? "now friends with" : "asked")} {id}.");
+            Show(row, id, name, friends ? "friends" : "requested");
+            Say(friends ? $"You and {name} are friends now: open Friends again to invite them." : $"{name} sees your request when they look here.");
+        });
+
+    private void Decline(string id, string name, GameObject row) =>
+        Answer(row, "Not declined: ", (network, done) => network.DeclineFriendRequest(id, done), _ =>
+        {
+            Log.Info($"Social: declined the request of {id}.");
+            Show(row, id, name, "none");
+            Say($"You turned down {name}'s request.");
+        });
+
+    /// <summary>Runs a call on the network for <paramref name="row"/>; its answer counts only while the row is still there.</summary>
+    private void Answer(GameObject row, string failed, Action<ISocialBefriending, Action<GraphResult>> call, Action<GraphResult> done)
     {
         if (Network is not { } network)
         {
             return;
         }
 
-        network.RequestFriendship(id, result =>
+        call(network, result =>
         {
             if (!IsAlive || !row.Exists())
             {
@@ -100,14 +118,11 @@ public sealed class SocialFriendFinder : Behaviour
 
             if (result.Error is not null)
             {
-                Say("Not sent: " + result.Error);
+                Say(failed + result.Error);
                 return;
             }
 
-            var friends = result.ResultDictionary?.TryGetValue("status", out var status) == true && status as string == "friends";
-            Log.Info($"Social: {(friends ? "now friends with" : "asked")} {id}.");
-            Show(row, id, name, friends ? "friends" : "requested");
-            Say(friends ? $"You and {name} are friends now: open Friends again to invite them." : $"{name} sees your request when they look here.");
+            done(result);
         });
     }
 
@@ -132,6 +147,13 @@ public sealed class SocialFriendFinder : Behaviour
         if (row.transform.Find("ResultName")?.GetComponent<Text>() is { } label)
         {
             label.text = name;
+        }
+
+        if (row.transform.Find("DeclineButton")?.GetComponent<Button>() is { } decline)
+        {
+            decline.gameObject.SetActive(relation == "incoming");
+            decline.onClick.RemoveAllListeners();
+            decline.onClick.AddListener(() => Decline(id, name, row));
         }
 
         if (row.transform.Find("ResultButton")?.GetComponent<Button>() is not { } button)

@@ -1,5 +1,6 @@
 using Pool.Engine;
 using Pool.Game.Core;
+using Pool.Game.Friends;
 using Pool.Game.Online;
 using Pool.Game.Platform;
 
@@ -161,6 +162,13 @@ public sealed partial class ControlAvatars
         {
             cancelMatching();
         }
+    }
+
+    /// <summary>A challenge waits for one friend, not for whoever chose the table.</summary>
+    public void WaitForFriend(string name)
+    {
+        Say(titleText, "Waiting for your friend");
+        Say(statusText, FriendMessages.WaitingFor(name));
     }
 
     private void ResetWords()

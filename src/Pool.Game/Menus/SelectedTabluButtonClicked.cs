@@ -55,7 +55,7 @@ public sealed class SelectedTabluButtonClicked : Behaviour
         g.onlineManager?.challengeFriend(g.challengedFriendID ?? string.Empty, string.Create(CultureInfo.InvariantCulture, $"{fee};{tableNumber}"));
         if (g.invitationDialog.Exists() && g.invitationDialog!.GetComponent<InvitationListener>() is { } dialog)
         {
-            dialog.showNotice(FriendMessages.InvitationSent);
+            dialog.showSent();
         }
     }
 }

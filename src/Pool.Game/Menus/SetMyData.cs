@@ -20,6 +20,9 @@ public sealed class SetMyData : Behaviour
         Screen?.reset();
     }
 
+    /// <summary>In a challenge the open screen names the friend it waits for.</summary>
+    public void WaitForFriend(string name) => Screen?.WaitForFriend(name);
+
     /// <summary>Opens the screen only to say why a match did not go ahead.</summary>
     public void ShowNotice(string message)
     {

@@ -125,8 +125,9 @@ internal static class MenuFriendsPanel
         for (var i = 0; i < 5; i++)
         {
             var row = UiKit.Panel(social, "SocialResult" + i, new Vector2(0f, 76f - (i * 62f)), new Vector2(360f, 54f), new Color(1f, 1f, 1f, 0.06f));
-            UiKit.Line(row, "ResultName", new Vector2(-52f, 0f), new Vector2(210f, 30f), string.Empty, 19, MenuColors.Text, TextAnchor.MiddleLeft);
-            UiKit.Primary(row, "ResultButton", new Vector2(-62f, 0f), new Vector2(110f, 42f), "Add", new Vector2(1f, 0.5f));
+            UiKit.Line(row, "ResultName", new Vector2(-92f, 0f), new Vector2(150f, 30f), string.Empty, 19, MenuColors.Text, TextAnchor.MiddleLeft);
+            UiKit.Primary(row, "ResultButton", new Vector2(-52f, 0f), new Vector2(90f, 42f), "Add", new Vector2(1f, 0.5f));
+            UiKit.Secondary(row, "DeclineButton", new Vector2(-148f, 0f), new Vector2(90f, 42f), "Decline", new Vector2(1f, 0.5f)).gameObject.SetActive(false);
             row.gameObject.SetActive(false);
             finder.rows.Add(row.gameObject);
         }

@@ -23,4 +23,7 @@ public enum ChatRefusalReason : byte
 
     /// <summary>An invitation, acceptance or start from a player whose balance is below the table's fee.</summary>
     InsufficientCoins = 7,
+
+    /// <summary>An invitation to a player with no chat connection: nobody would see it, so it is not kept or opened.</summary>
+    RecipientOffline = 8,
 }

@@ -12,7 +12,7 @@ namespace Pool.Server.Chat;
 /// <summary>
 /// What a private or channel message must pass before it goes out: the sender's own limit over all its
 /// connections, and for a private message a mutual friendship and, when it is an invitation message, the
-/// invitation's rules. A delivered invitation opens its challenge (its room takes the two players at its
+/// invitation's rules (an invitation only to a connected friend). A delivered invitation opens its challenge (its room takes the two players at its
 /// table); a refusal or a stop closes it.
 /// </summary>
 internal sealed class ChatMessageGate(
@@ -21,6 +21,7 @@ internal sealed class ChatMessageGate(
     TimeProvider time,
     IOptions<ChatOptions> options,
     IChallengeBook challenges,
+    IPresenceRegistry presence,
     IServiceScopeFactory scopes)
 {
     /// <summary>Counts one message of the sender; how long to wait when it is over the sender's limit, or null.</summary>
@@ -81,6 +82,12 @@ internal sealed class ChatMessageGate(
         {
             return (ChatRefusalReason.InsufficientCoins,
                 string.Create(CultureInfo.InvariantCulture, $"Table {table.Number} is played for {table.Fee} coins; the balance is {coins}."));
+        }
+
+        // An invitation nobody receives would leave its sender waiting for an answer that never comes.
+        if (invitation.Kind == InvitationKind.Send && !await presence.IsConnectedAsync(targetId, CancellationToken.None).ConfigureAwait(false))
+        {
+            return (ChatRefusalReason.RecipientOffline, "The friend is not connected to the chat; the invitation was not sent.");
         }
 
         // Before it is delivered, so the friend never comes to a room the server does not know yet.

@@ -14,6 +14,9 @@ public interface IPresenceRegistry
     /// <summary>Stores the status; returns the one it replaces.</summary>
     ValueTask<int> SetStatusAsync(string userId, int status, CancellationToken cancellationToken);
 
+    /// <summary>Whether the user has a chat connection on any server, whatever status it set.</summary>
+    ValueTask<bool> IsConnectedAsync(string userId, CancellationToken cancellationToken);
+
     /// <summary>The user's status; offline without a connection.</summary>
     ValueTask<int> GetStatusAsync(string userId, CancellationToken cancellationToken);
 

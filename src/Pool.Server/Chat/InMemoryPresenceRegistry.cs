@@ -60,6 +60,14 @@ internal sealed class InMemoryPresenceRegistry : IPresenceRegistry
         }
     }
 
+    public ValueTask<bool> IsConnectedAsync(string userId, CancellationToken cancellationToken)
+    {
+        lock (gate)
+        {
+            return ValueTask.FromResult(users.ContainsKey(userId));
+        }
+    }
+
     public ValueTask<int> GetStatusAsync(string userId, CancellationToken cancellationToken)
     {
         lock (gate)

@@ -90,6 +90,9 @@ internal sealed class RedisPresenceRegistry(RedisConnection redis) : IPresenceRe
     public async ValueTask<int> SetStatusAsync(string userId, int status, CancellationToken cancellationToken) =>
         (int)await redis.Database.ScriptEvaluateAsync(SetStatus, new { connections = Connections(userId), status = Status(userId), value = status }).ConfigureAwait(false);
 
+    public async ValueTask<bool> IsConnectedAsync(string userId, CancellationToken cancellationToken) =>
+        await redis.Database.SetLengthAsync(Connections(userId)).ConfigureAwait(false) > 0;
+
     public async ValueTask<int> GetStatusAsync(string userId, CancellationToken cancellationToken) =>
         (int)await redis.Database.ScriptEvaluateAsync(GetStatus, new { connections = Connections(userId), status = Status(userId) }).ConfigureAwait(false);
 

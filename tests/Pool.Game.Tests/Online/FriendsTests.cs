@@ -57,7 +57,9 @@ public sealed class FriendsTests(ServicesFixture fixture) : IClassFixture<Servic
         b.Click("InvitationDialogAccept");
         GameClient.Until(both, () => a.ShownText("InvitationDialogText") == b.Game.nameMy + FriendMessages.AcceptedYours, "the acceptance on A's menu");
         Assert.True(b.Game.roomOwner || b.Game.onlineManager!.currentChallengeRoom == bId + aId);
+        Assert.Equal(FriendMessages.WaitingFor(a.Game.nameMy!), b.TextOf("MatchStatus"));
         a.Click("InvitationDialogAccept");
+        Assert.Equal(FriendMessages.WaitingFor(b.Game.nameMy!), a.TextOf("MatchStatus"));
         GameClient.Until(both, () => Started(a) && Started(b), "both tables with the match started", 40f);
         Assert.Equal(bId + aId, Room(a));
         Assert.Equal((0, 0, 200), (a.Game.coinsCount, b.Game.coinsCount, a.Game.onlineManager!.currentMatch!.Pot));
@@ -112,6 +114,33 @@ public sealed class FriendsTests(ServicesFixture fixture) : IClassFixture<Servic
     }
 
     [Fact]
+    public void An_invitation_nobody_answers_ends_with_a_notice_and_one_to_a_friend_who_is_offline_is_refused_at_once()
+    {
+        using var a = InTheMenu();
+        var b = InTheMenu();
+        Befriend(a, b);
+        a.Host.World.MakeCurrent();
+        a.Game.invitationDialog!.GetComponent<InvitationListener>()!.answerWaitSeconds = 3f;
+
+        // B's game takes the invitation but nobody answers: A's wait ends with a notice to close.
+        Challenge(a, b, table: 1);
+        a.Until(() => a.ShownText("InvitationDialogText") == FriendMessages.NoAnswer, "the notice that B has not answered", 10f);
+        Answer(a, "InvitationDialogOk");
+
+        // B closes the game: the server refuses the next invitation, and A hears B is offline.
+        var bId = Id(b);
+        b.Dispose();
+        a.Until(() => a.Game.friendsStatuses.Any(s => s[0] == bId && s[1] == "0"), "B offline for A");
+        a.Click("FriendsButton");
+        a.Until(() => a.Shows("Friend" + bId), "B's entry");
+        a.Click(Entry(a, "Friend" + bId).transform.Find("InviteFriendButton")!.gameObject);
+        a.Click("Table1");
+        a.Until(() => a.ShownText("InvitationDialogText") == FriendMessages.FriendOffline, "the note that B is offline");
+        Assert.True(a.Shows("InvitationDialogOk") && !a.Shows("InvitationDialogAccept"));
+        Answer(a, "InvitationDialogOk");
+    }
+
+    [Fact]
     public void The_table_s_menu_adds_the_opponent_on_both_lists_and_leaving_the_match_gives_the_opponent_the_pot()
     {
         using var a = InTheMenu();
@@ -153,14 +182,7 @@ public sealed class FriendsTests(ServicesFixture fixture) : IClassFixture<Servic
         using var b = Social("B" + tag);
 
         // A finds B by first name and asks; B sees the request beside the list and accepts it.
-        a.Click("FriendsButton");
-        a.Until(() => a.Shows("SocialFinder"), "the social finder");
-        a.Fill("SocialSearch", "b" + tag);
-        a.Press(Pool.Engine.Input.Key.Enter);
-        a.Until(() => a.ShownText("ResultName") == "B" + tag, "B found");
-        Assert.Equal("Add", a.LabelOf("ResultButton"));
-        a.Click("ResultButton");
-        a.Until(() => a.LabelOf("ResultButton") == "Asked", "the request sent");
+        AskOnTheFinder(a, "B" + tag);
         b.Click("FriendsButton");
         b.Until(() => b.ShownText("ResultName") == "A" + tag && b.LabelOf("ResultButton") == "Accept", "A's request on B's screen");
         b.Click("ResultButton");
@@ -171,6 +193,25 @@ public sealed class FriendsTests(ServicesFixture fixture) : IClassFixture<Servic
         b.Click("FriendsButton");
         b.Until(() => b.Shows("SocialFriend" + a.Game.socialIDMy) && b.Shows("Friend" + Id(a)), "A on B's friends screen twice");
         Assert.True(Shows(b, "Friend" + Id(a), "InviteFriendButton") && !Shows(b, "Friend" + Id(a), "DeleteFriend"));
+    }
+
+    [Fact]
+    public void A_social_request_declined_on_the_finder_is_gone_from_it()
+    {
+        var tag = Guid.NewGuid().ToString("N")[..8];
+        using var a = Social("A" + tag);
+        using var b = Social("B" + tag);
+        AskOnTheFinder(a, "B" + tag);
+
+        // B declines: the row offers to add A instead, and the request is not listed again.
+        b.Click("FriendsButton");
+        b.Until(() => b.ShownText("ResultName") == "A" + tag && b.Shows("DeclineButton"), "A's request with Decline");
+        b.Click("DeclineButton");
+        b.Until(() => b.LabelOf("ResultButton") == "Add" && !b.Shows("DeclineButton"), "the request declined");
+        b.Click("FriendsBack");
+        b.Click("FriendsButton");
+        b.Steps(60);
+        Assert.False(b.Shows("SocialResult0"));
     }
 
     public static TheoryData<string, string, bool> Messages => new()
@@ -230,6 +271,18 @@ public sealed class FriendsTests(ServicesFixture fixture) : IClassFixture<Servic
         a.Until(() => a.Shows("InvitationDialogOk"), "the note that the invitation is on its way");
         Answer(a, "InvitationDialogOk");
         GameClient.Until([a, b], () => b.ShownText("InvitationDialogText") == a.Game.nameMy + FriendMessages.InvitedYou, "the invitation on B's menu");
+    }
+
+    /// <summary>Finds <paramref name="name"/> on the social finder by the name's start, with Add and nothing to decline, and asks.</summary>
+    private static void AskOnTheFinder(GameClient game, string name)
+    {
+        game.Click("FriendsButton");
+        game.Until(() => game.Shows("SocialFinder"), "the social finder");
+        game.Fill("SocialSearch", name.ToLowerInvariant());
+        game.Press(Pool.Engine.Input.Key.Enter);
+        game.Until(() => game.ShownText("ResultName") == name && game.LabelOf("ResultButton") == "Add" && !game.Shows("DeclineButton"), name + " found");
+        game.Click("ResultButton");
+        game.Until(() => game.LabelOf("ResultButton") == "Asked", "the request sent");
     }
 
     /// <summary>Opens the friends screen and waits for <paramref name="friend"/>'s entry with its name.</summary>

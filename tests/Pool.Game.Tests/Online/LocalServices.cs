@@ -32,6 +32,8 @@ internal sealed class LocalServices : IAsyncDisposable
             options.Settings[$"Pool:RateLimits:{name}PerAccount:PermitLimit"] = "0";
         }
 
+        options.Settings["Pool:RateLimits:SocialSignInPerAddress:PermitLimit"] = "0";
+
         foreach (var (key, value) in settings ?? new Dictionary<string, string>())
         {
             options.Settings[key] = value;

@@ -5,7 +5,8 @@ namespace Pool.Server.Tests.Chat;
 
 /// <summary>
 /// One server with Ann and Bob, mutual friends with names and coins, both online on the chat; Eve, whom
-/// Ann added but who never added her back; and Sam, a stranger to all of them.
+/// Ann added but who never added her back; Cid, Ann's mutual friend who is not on the chat; and Sam, a
+/// stranger to all of them.
 /// </summary>
 public sealed class ChatFriends : IAsyncLifetime
 {
@@ -21,6 +22,8 @@ public sealed class ChatFriends : IAsyncLifetime
 
     internal TestUser Sam { get; private set; } = null!;
 
+    internal TestUser Cid { get; private set; } = null!;
+
     internal ChatPlayer AnnChat { get; private set; } = null!;
 
     internal ChatPlayer BobChat { get; private set; } = null!;
@@ -32,6 +35,8 @@ public sealed class ChatFriends : IAsyncLifetime
         (Ann, Bob, Eve, Sam) = (await services.NewUserAsync(), await services.NewUserAsync(), await services.NewUserAsync(), await services.NewUserAsync());
         await StartAsync(services, Ann, Bob);
         await TestServices.BefriendAsync(Ann, Eve);
+        Cid = await services.NewUserAsync();
+        await TestServices.MutualFriendsAsync(Ann, Cid);
         AnnChat = await ChatPlayer.OnlineAsync(services, Ann);
         BobChat = await ChatPlayer.OnlineAsync(services, Bob);
     }
@@ -53,8 +58,8 @@ public sealed class ChatFriends : IAsyncLifetime
         await Coins.SetAsync(services, bob, 20_000);
     }
 
-    /// <summary>The text with {A}, {B}, {E} and {S} replaced by the four ids.</summary>
+    /// <summary>The text with {A}, {B}, {C}, {E} and {S} replaced by the five ids.</summary>
     internal string Fill(string template) =>
         template.Replace("{A}", Ann.Id, StringComparison.Ordinal).Replace("{B}", Bob.Id, StringComparison.Ordinal)
-            .Replace("{E}", Eve.Id, StringComparison.Ordinal).Replace("{S}", Sam.Id, StringComparison.Ordinal);
+            .Replace("{E}", Eve.Id, StringComparison.Ordinal).Replace("{S}", Sam.Id, StringComparison.Ordinal).Replace("{C}", Cid.Id, StringComparison.Ordinal);
 }

@@ -27,6 +27,7 @@ public sealed class InvitationCheckTests(ChatFriends friends) : IClassFixture<Ch
     [InlineData("a start of nothing open", "B", "INVITE_START;{B}{A};Ann", ChatRefusalReason.InvalidInvitation)]
     [InlineData("an invitation to oneself", "A", "INVITE_SEND;{A}{A};Ann;250;3", ChatRefusalReason.InvalidInvitation)]
     [InlineData("an invitation Ann cannot pay", "B", "INVITE_SEND;{B}{A};Ann;10000;8", ChatRefusalReason.InsufficientCoins)]
+    [InlineData("an invitation to a friend with no chat connection", "C", "INVITE_SEND;{C}{A};Ann;250;3", ChatRefusalReason.RecipientOffline)]
     public async Task A_message_that_is_not_true_to_its_sender_is_refused_and_changes_nothing(string why, string target, string template, ChatRefusalReason expected)
     {
         Assert.NotEmpty(why);
@@ -48,6 +49,7 @@ public sealed class InvitationCheckTests(ChatFriends friends) : IClassFixture<Ch
         var book = friends.Services.Server.Get<IChallengeBook>();
         Assert.Null(await book.FindAsync(friends.Bob.Id + friends.Ann.Id, default));
         Assert.Null(await book.FindAsync(friends.Ann.Id + friends.Bob.Id, default));
+        Assert.Null(await book.FindAsync(to + friends.Ann.Id, default));
     }
 
     [Theory]

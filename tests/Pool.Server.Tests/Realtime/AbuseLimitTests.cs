@@ -208,6 +208,8 @@ public sealed class AbuseLimitTests
 
         public ValueTask<int> SetStatusAsync(string userId, int status, CancellationToken cancellationToken) => inner.SetStatusAsync(userId, status, cancellationToken);
 
+        public ValueTask<bool> IsConnectedAsync(string userId, CancellationToken cancellationToken) => inner.IsConnectedAsync(userId, cancellationToken);
+
         public ValueTask<int> GetStatusAsync(string userId, CancellationToken cancellationToken) => inner.GetStatusAsync(userId, cancellationToken);
 
         public ValueTask<int> WatchAsync(PresenceWatcher watcher, IReadOnlyCollection<string> userIds, CancellationToken cancellationToken) =>

@@ -144,6 +144,7 @@ public sealed class SharedStoreTests
         await presence.ConnectAsync("pat", "p1", default);
         await other.ConnectAsync("pat", "p2", default);
         await other.ConnectAsync("watcher", "w1", default);
+        Assert.Equal((true, true, false), (await presence.IsConnectedAsync("watcher", default), await other.IsConnectedAsync("pat", default), await other.IsConnectedAsync("sam", default)));
 
         var before = await other.SetStatusAsync("pat", 2, default);
         var listed = await presence.WatchAsync(watcher, ["pat", "sam"], default);
@@ -157,6 +158,7 @@ public sealed class SharedStoreTests
         Assert.Null(await other.DisconnectAsync("pat", "p1", default));
         Assert.Equal(2, await other.DisconnectAsync("pat", "p2", default));
         Assert.Equal(0, await presence.GetStatusAsync("pat", default));
+        Assert.False(await presence.IsConnectedAsync("pat", default));
         Assert.Equal(0, await other.SetStatusAsync("pat", 3, default));
 
         await presence.DisconnectAsync("watcher", "w1", default);
