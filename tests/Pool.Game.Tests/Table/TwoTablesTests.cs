@@ -114,6 +114,57 @@ public sealed class TwoTablesTests
         Assert.True(Vector2.Distance(new Vector2(cueBall.X, cueBall.Y), TableGeometry.CenterSpot) < 4f * TableLayout.BallRadius, $"the cue ball stands at {cueBall}");
     }
 
+    [Fact]
+    public void A_replayed_shot_sets_off_from_the_strike_so_its_first_snapshot_hardly_moves_a_ball()
+    {
+        var relay = new LoopbackRelay();
+        using var alice = new OnlineTable(relay, "alice", "Bob", owner: true);
+        using var bob = Join(relay, alice);
+        StepBoth(alice, bob, 90);
+
+        // Alice pots ball 1 and keeps the turn, so her second shot follows one of her own, and the shots
+        // after it follow whatever came before: the first shot of the match, a kept turn, a passed one.
+        var ball1 = Vector2.Zero;
+        foreach (var t in new[] { alice, bob })
+        {
+            var pocket = LineUpAfterTheBreak(t);
+            ball1 = pocket.Mouth - (pocket.Inward * 0.8f);
+            t.Place(1, ball1);
+            t.Place(0, pocket.Mouth - (pocket.Inward * 2.6f));
+        }
+
+        var shooters = new List<string>();
+        for (var shot = 0; shot < 4; shot++)
+        {
+            var (shooter, watcher) = alice.Cue.isServer ? (alice, bob) : (bob, alice);
+            Assert.True(RunBoth(alice, bob, () => shooter.Cue.cue!.activeSelf && !shooter.Game.stopTimer, 5f), $"shot {shot}: {shooter.UserId} never got the controls");
+            StepBoth(alice, bob, 60);
+
+            shooter.Host.World.MakeCurrent();
+            shooter.Cue.FollowCueBall();
+            shooter.Cue.AimAt(shot == 0 ? ball1 : AimPoint(shooter, shot));
+            var standing = shooter.BallPositions()[0];
+            var sent = relay.Count(shooter.UserId, MatchEventCode.BallStates);
+            shooter.QueueShot(shot == 0 ? 0.4f : 0.7f);
+            var heard = watcher.Client.Received.Count(IsTurnEvent);
+            Assert.True(
+                RunBoth(alice, bob, () => watcher.Client.Received.Count(IsTurnEvent) > heard && !watcher.Cue.FinalStatesPending, 60f),
+                $"shot {shot} by {shooter.UserId} never ended");
+            shooters.Add(shooter.UserId);
+
+            // The watcher's balls stand where the strike found them until the first snapshot, so that
+            // snapshot must be the strike itself: the cue ball where it stood, already rolling.
+            Assert.True(watcher.Cue.firstSnapshotCorrection < 0.01f, $"shot {shot} by {shooter.UserId}: the first snapshot moved a ball by {watcher.Cue.firstSnapshotCorrection}");
+            var first = relay.Sent.Where(s => s.Sender == shooter.UserId && s.Message.Code == (byte)MatchEventCode.BallStates)
+                .ElementAt(sent).Message.Payload.AsVectorArray();
+            Assert.True(Vector3.Distance(standing, first[0]) < 1e-5f && first[1].Length() > 1f, $"shot {shot}: the first snapshot has the cue ball at {first[0]} going {first[1]}, struck at {standing}");
+            Assert.True(watcher.Cue.largestSnapshotCorrection < 0.1f, $"shot {shot} by {shooter.UserId}: a later snapshot moved a ball by {watcher.Cue.largestSnapshotCorrection}");
+        }
+
+        Assert.Equal(["alice", "alice"], shooters.Take(2));
+        Assert.Contains("bob", shooters);
+    }
+
     /// <summary>After the break, with every object ball along the near rail and nothing between the cue ball and pocket 3.</summary>
     private static TablePocket LineUpAfterTheBreak(OnlineTable shooter)
     {
