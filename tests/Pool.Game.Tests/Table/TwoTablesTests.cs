@@ -24,18 +24,8 @@ public sealed class TwoTablesTests
         {
             var (shooter, watcher) = alice.Cue.isServer ? (alice, bob) : (bob, alice);
             Assert.False(watcher.Cue.isServer);
-            Assert.True(RunBoth(alice, bob, () => shooter.Cue.cue!.activeSelf && !shooter.Game.stopTimer, 5f), $"shot {shot}: {shooter.UserId} never got the controls");
-            StepBoth(alice, bob, 60);
-
-            shooter.Host.World.MakeCurrent();
-            shooter.Cue.FollowCueBall();
-            shooter.Cue.AimAt(AimPoint(shooter, shot));
-            shooter.QueueShot(shot == 0 ? 0.9f : 0.45f);
             var finals = relay.Count(shooter.UserId, MatchEventCode.FinalBallStates);
-            var heard = watcher.Client.Received.Count(IsTurnEvent);
-            Assert.True(
-                RunBoth(alice, bob, () => watcher.Client.Received.Count(IsTurnEvent) > heard && !watcher.Cue.FinalStatesPending, 60f),
-                $"shot {shot} by {shooter.UserId} never ended");
+            PlayShot(alice, bob, shooter, shot, null, shot == 0 ? 0.9f : 0.45f);
             StepBoth(alice, bob, 1);
 
             // The shooter's final states on the watching table. A body is put at its collider's centre worked
@@ -137,19 +127,9 @@ public sealed class TwoTablesTests
         for (var shot = 0; shot < 4; shot++)
         {
             var (shooter, watcher) = alice.Cue.isServer ? (alice, bob) : (bob, alice);
-            Assert.True(RunBoth(alice, bob, () => shooter.Cue.cue!.activeSelf && !shooter.Game.stopTimer, 5f), $"shot {shot}: {shooter.UserId} never got the controls");
-            StepBoth(alice, bob, 60);
-
-            shooter.Host.World.MakeCurrent();
-            shooter.Cue.FollowCueBall();
-            shooter.Cue.AimAt(shot == 0 ? ball1 : AimPoint(shooter, shot));
             var standing = shooter.BallPositions()[0];
             var sent = relay.Count(shooter.UserId, MatchEventCode.BallStates);
-            shooter.QueueShot(shot == 0 ? 0.4f : 0.7f);
-            var heard = watcher.Client.Received.Count(IsTurnEvent);
-            Assert.True(
-                RunBoth(alice, bob, () => watcher.Client.Received.Count(IsTurnEvent) > heard && !watcher.Cue.FinalStatesPending, 60f),
-                $"shot {shot} by {shooter.UserId} never ended");
+            PlayShot(alice, bob, shooter, shot, shot == 0 ? ball1 : null, shot == 0 ? 0.4f : 0.7f);
             shooters.Add(shooter.UserId);
 
             // The watcher's balls stand where the strike found them until the first snapshot, so that
@@ -176,6 +156,28 @@ public sealed class TwoTablesTests
         }
 
         return TableGeometry.Standard.Pockets.First(p => p.Number == 3);
+    }
+
+    /// <summary>
+    /// Waits for the shooter's controls (one of <paramref name="a"/> and <paramref name="b"/>, stepped in that
+    /// order), plays a shot at <paramref name="aim"/> (else as <see cref="AimPoint"/>
+    /// picks) with <paramref name="share"/> of the power, and runs both tables until the watcher has heard
+    /// who plays next and stands on the shooter's final balls.
+    /// </summary>
+    private static void PlayShot(OnlineTable a, OnlineTable b, OnlineTable shooter, int shot, Vector2? aim, float share)
+    {
+        var watcher = shooter == a ? b : a;
+        Assert.True(RunBoth(a, b, () => shooter.Cue.cue!.activeSelf && !shooter.Game.stopTimer, 5f), $"shot {shot}: {shooter.UserId} never got the controls");
+        StepBoth(a, b, 60);
+
+        shooter.Host.World.MakeCurrent();
+        shooter.Cue.FollowCueBall();
+        shooter.Cue.AimAt(aim ?? AimPoint(shooter, shot));
+        shooter.QueueShot(share);
+        var heard = watcher.Client.Received.Count(IsTurnEvent);
+        Assert.True(
+            RunBoth(a, b, () => watcher.Client.Received.Count(IsTurnEvent) > heard && !watcher.Cue.FinalStatesPending, 60f),
+            $"shot {shot} by {shooter.UserId} never ended");
     }
 
     private static OnlineTable Join(LoopbackRelay relay, OnlineTable owner)
