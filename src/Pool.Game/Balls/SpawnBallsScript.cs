@@ -154,6 +154,15 @@ public sealed class SpawnBallsScript : Behaviour
         ShooterRestCheck(cue);
     }
 
+    /// <summary>
+    /// Paces this shot's snapshots from its strike: the first goes out in the strike's own step, before the
+    /// physics moves a ball, as the match's first shot's does. The counter also runs while this table
+    /// replays the other player's shots, so without this a shot's first snapshot would find the cue ball
+    /// 0 to 15 steps along, and the watching table, whose balls stand still until that snapshot, would
+    /// see it jump there.
+    /// </summary>
+    public void PaceSnapshotsFromStrike() => a = 1;
+
     /// <summary>Sends the states of all sixteen balls as a snapshot.</summary>
     public void sendData()
     {

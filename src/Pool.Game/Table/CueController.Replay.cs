@@ -15,6 +15,8 @@ public sealed partial class CueController
     private Vector3[]? pendingFinalStates;
     private SpawnBallsScript? spawnBalls;
 
+    private SpawnBallsScript? SpawnBalls => spawnBalls ??= GameObject.Find("SpawnBalls")?.GetComponent<SpawnBallsScript>();
+
     /// <summary>
     /// The largest distance, over the balls of the replay so far, between where this table's own physics
     /// had moved a ball and where the shooter's next snapshot put it: how far the two machines drift apart
@@ -38,8 +40,8 @@ public sealed partial class CueController
 
     /// <summary>
     /// Replays the other player's shot, one physics step at a time: the first step only plays the
-    /// strike; after that every 16th step puts the balls where the shooter's next snapshot has them,
-    /// and this table's own physics moves them in between.
+    /// strike; the next and every 16th step after it put the balls where the shooter's next snapshot has
+    /// them, and this table's own physics moves them in between.
     /// </summary>
     public void shotOpponentTurn()
     {
@@ -51,6 +53,10 @@ public sealed partial class CueController
         if (!firstShotDone)
         {
             firstShotDone = true;
+
+            // The shooter's first snapshot holds the balls as its strike left them, so it is applied in the
+            // next step, and the cue ball sets off with the sound rather than up to 16 steps after it.
+            fixedCounter = 1;
             PlayStrikeSound(multiFirstShotPower);
             gameControllerScript?.stopSound();
             return;
@@ -174,8 +180,7 @@ public sealed partial class CueController
     /// <summary>Gives every ball the shooter's velocity, spin and then position from a snapshot.</summary>
     private void ApplyBallStates(Vector3[] states, bool final, bool inCourse)
     {
-        spawnBalls ??= GameObject.Find("SpawnBalls")?.GetComponent<SpawnBallsScript>();
-        if (spawnBalls is null)
+        if (SpawnBalls is not { } spawnBalls)
         {
             return;
         }

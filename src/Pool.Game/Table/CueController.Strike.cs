@@ -61,6 +61,7 @@ public sealed partial class CueController
         myRigidbody.WakeUp();
         myRigidbody.AddForceAtPosition(f, q, ForceMode.Impulse);
         ballsInMovement = true;
+        SpawnBalls?.PaceSnapshotsFromStrike();
         g.hasCueInHand = false;
         SendMatchEvent(MatchEventCode.ShotStruck, [f, q]);
         targetLine?.SetActive(false);

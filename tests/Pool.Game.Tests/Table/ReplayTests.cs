@@ -53,10 +53,13 @@ public sealed class ReplayTests
         Assert.True(t.Cue.startMovement);
     }
 
-    [Fact]
-    public void The_first_step_only_strikes_then_every_sixteenth_step_puts_the_balls_where_the_shooter_had_them()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(9)]
+    public void The_first_step_only_strikes_then_the_next_and_every_sixteenth_step_put_the_balls_where_the_shooter_had_them(int phaseLeftByTheLastReplay)
     {
         using var t = Watching();
+        t.Cue.fixedCounter = phaseLeftByTheLastReplay;
         var strike = t.Cue.audioSources[^1];
         Deliver(t, MatchEventCode.ShotStruck, EventPayload.VectorArray([Impulse, new Vector3(1f, 2f, 3f)]));
         Assert.Equal(Impulse, t.Cue.multiFirstShotPower);
@@ -86,7 +89,8 @@ public sealed class ReplayTests
             }
         }
 
-        Assert.Equal([2, 18, 34], applied);
+        // The first snapshot is the shooter's strike itself, so it follows the sound at once.
+        Assert.Equal([1, 17, 33], applied);
 
         // A snapshot this table takes once it is the shooter is dropped: its own balls are the authority.
         t.Cue.isServer = true;

@@ -24,18 +24,8 @@ public sealed class TwoTablesTests
         {
             var (shooter, watcher) = alice.Cue.isServer ? (alice, bob) : (bob, alice);
             Assert.False(watcher.Cue.isServer);
-            Assert.True(RunBoth(alice, bob, () => shooter.Cue.cue!.activeSelf && !shooter.Game.stopTimer, 5f), $"shot {shot}: {shooter.UserId} never got the controls");
-            StepBoth(alice, bob, 60);
-
-            shooter.Host.World.MakeCurrent();
-            shooter.Cue.FollowCueBall();
-            shooter.Cue.AimAt(AimPoint(shooter, shot));
-            shooter.QueueShot(shot == 0 ? 0.9f : 0.45f);
             var finals = relay.Count(shooter.UserId, MatchEventCode.FinalBallStates);
-            var heard = watcher.Client.Received.Count(IsTurnEvent);
-            Assert.True(
-                RunBoth(alice, bob, () => watcher.Client.Received.Count(IsTurnEvent) > heard && !watcher.Cue.FinalStatesPending, 60f),
-                $"shot {shot} by {shooter.UserId} never ended");
+            PlayShot(alice, bob, shooter, shot, null, shot == 0 ? 0.9f : 0.45f);
             StepBoth(alice, bob, 1);
 
             // The shooter's final states on the watching table. A body is put at its collider's centre worked
@@ -114,6 +104,47 @@ public sealed class TwoTablesTests
         Assert.True(Vector2.Distance(new Vector2(cueBall.X, cueBall.Y), TableGeometry.CenterSpot) < 4f * TableLayout.BallRadius, $"the cue ball stands at {cueBall}");
     }
 
+    [Fact]
+    public void A_replayed_shot_sets_off_from_the_strike_so_its_first_snapshot_hardly_moves_a_ball()
+    {
+        var relay = new LoopbackRelay();
+        using var alice = new OnlineTable(relay, "alice", "Bob", owner: true);
+        using var bob = Join(relay, alice);
+        StepBoth(alice, bob, 90);
+
+        // Alice pots ball 1 and keeps the turn, so her second shot follows one of her own, and the shots
+        // after it follow whatever came before: the first shot of the match, a kept turn, a passed one.
+        var ball1 = Vector2.Zero;
+        foreach (var t in new[] { alice, bob })
+        {
+            var pocket = LineUpAfterTheBreak(t);
+            ball1 = pocket.Mouth - (pocket.Inward * 0.8f);
+            t.Place(1, ball1);
+            t.Place(0, pocket.Mouth - (pocket.Inward * 2.6f));
+        }
+
+        var shooters = new List<string>();
+        for (var shot = 0; shot < 4; shot++)
+        {
+            var (shooter, watcher) = alice.Cue.isServer ? (alice, bob) : (bob, alice);
+            var standing = shooter.BallPositions()[0];
+            var sent = relay.Count(shooter.UserId, MatchEventCode.BallStates);
+            PlayShot(alice, bob, shooter, shot, shot == 0 ? ball1 : null, shot == 0 ? 0.4f : 0.7f);
+            shooters.Add(shooter.UserId);
+
+            // The watcher's balls stand where the strike found them until the first snapshot, so that
+            // snapshot must be the strike itself: the cue ball where it stood, already rolling.
+            Assert.True(watcher.Cue.firstSnapshotCorrection < 0.01f, $"shot {shot} by {shooter.UserId}: the first snapshot moved a ball by {watcher.Cue.firstSnapshotCorrection}");
+            var first = relay.Sent.Where(s => s.Sender == shooter.UserId && s.Message.Code == (byte)MatchEventCode.BallStates)
+                .ElementAt(sent).Message.Payload.AsVectorArray();
+            Assert.True(Vector3.Distance(standing, first[0]) < 1e-5f && first[1].Length() > 1f, $"shot {shot}: the first snapshot has the cue ball at {first[0]} going {first[1]}, struck at {standing}");
+            Assert.True(watcher.Cue.largestSnapshotCorrection < 0.1f, $"shot {shot} by {shooter.UserId}: a later snapshot moved a ball by {watcher.Cue.largestSnapshotCorrection}");
+        }
+
+        Assert.Equal(["alice", "alice"], shooters.Take(2));
+        Assert.Contains("bob", shooters);
+    }
+
     /// <summary>After the break, with every object ball along the near rail and nothing between the cue ball and pocket 3.</summary>
     private static TablePocket LineUpAfterTheBreak(OnlineTable shooter)
     {
@@ -125,6 +156,28 @@ public sealed class TwoTablesTests
         }
 
         return TableGeometry.Standard.Pockets.First(p => p.Number == 3);
+    }
+
+    /// <summary>
+    /// Waits for the shooter's controls (one of <paramref name="a"/> and <paramref name="b"/>, stepped in that
+    /// order), plays a shot at <paramref name="aim"/> (else as <see cref="AimPoint"/>
+    /// picks) with <paramref name="share"/> of the power, and runs both tables until the watcher has heard
+    /// who plays next and stands on the shooter's final balls.
+    /// </summary>
+    private static void PlayShot(OnlineTable a, OnlineTable b, OnlineTable shooter, int shot, Vector2? aim, float share)
+    {
+        var watcher = shooter == a ? b : a;
+        Assert.True(RunBoth(a, b, () => shooter.Cue.cue!.activeSelf && !shooter.Game.stopTimer, 5f), $"shot {shot}: {shooter.UserId} never got the controls");
+        StepBoth(a, b, 60);
+
+        shooter.Host.World.MakeCurrent();
+        shooter.Cue.FollowCueBall();
+        shooter.Cue.AimAt(aim ?? AimPoint(shooter, shot));
+        shooter.QueueShot(share);
+        var heard = watcher.Client.Received.Count(IsTurnEvent);
+        Assert.True(
+            RunBoth(a, b, () => watcher.Client.Received.Count(IsTurnEvent) > heard && !watcher.Cue.FinalStatesPending, 60f),
+            $"shot {shot} by {shooter.UserId} never ended");
     }
 
     private static OnlineTable Join(LoopbackRelay relay, OnlineTable owner)
