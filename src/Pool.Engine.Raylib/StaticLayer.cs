@@ -96,9 +96,7 @@ internal sealed class StaticLayer(ItemBounds bounds) : IDisposable
             return false;
         }
 
-        var x0 = (int)MathF.Floor(box.xMin);
-        var y0 = (int)MathF.Floor(box.yMin);
-        Raylib_cs.Raylib.BeginScissorMode(x0, y0, (int)MathF.Ceiling(box.xMax) - x0, (int)MathF.Ceiling(box.yMax) - y0);
+        Scissor(box);
         Raylib_cs.Raylib.ClearBackground(RaylibColors.From(background));
         return true;
     }
@@ -115,10 +113,16 @@ internal sealed class StaticLayer(ItemBounds bounds) : IDisposable
             return false;
         }
 
+        Scissor(box);
+        return true;
+    }
+
+    /// <summary>Draws go to the whole pixels <paramref name="box"/> touches.</summary>
+    private static void Scissor(EngineRect box)
+    {
         var x0 = (int)MathF.Floor(box.xMin);
         var y0 = (int)MathF.Floor(box.yMin);
         Raylib_cs.Raylib.BeginScissorMode(x0, y0, (int)MathF.Ceiling(box.xMax) - x0, (int)MathF.Ceiling(box.yMax) - y0);
-        return true;
     }
 
     /// <summary>The window pixels item <paramref name="index"/> covers.</summary>
