@@ -23,6 +23,9 @@ internal sealed class BakedLevel : IDisposable
 
     public uint FramebufferId => target.Id;
 
+    /// <summary>The colour texture the level is drawn into.</summary>
+    public Texture2D Texture => target.Texture;
+
     /// <summary>
     /// Finds its items among the frame's first ones, in order and each as it was drawn, with others
     /// between them that it does not hold (listed in <paramref name="others"/>): returns the index after

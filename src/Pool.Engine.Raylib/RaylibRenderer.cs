@@ -78,9 +78,19 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             still.EndBake();
         }
 
+        var dimmed = -1;
         if (plan.LowerCount > 0)
         {
-            still.Draw(plan);
+            dimmed = DimmingCover(plan, items, view);
+            if (dimmed >= 0)
+            {
+                DrawDimmed(plan, items, view, dimmed);
+            }
+            else
+            {
+                still.Draw(plan);
+            }
+
             DrawHoles(items, view, frame.Camera.Background);
         }
         else
@@ -90,7 +100,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
 
         for (var i = 0; i < items.Count; i++)
         {
-            if (!still.Shows(plan, i))
+            if (i > dimmed && !still.Shows(plan, i))
             {
                 Draw(items[i], view);
             }
@@ -134,6 +144,104 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
 
             still.EndHole();
         }
+    }
+
+    /// <summary>
+    /// The baked texture copied darkened by the sheet at <paramref name="sheet"/>, then, box by box, each
+    /// item drawn anew beneath the sheet: the texture again, those items, the sheet over them.
+    /// </summary>
+    private void DrawDimmed(LayerPlan plan, IReadOnlyList<RenderItem> items, FrameView view, int sheet)
+    {
+        still.DrawDimmed(plan, RaylibColors.From(items[sheet].Color).A);
+        for (var i = plan.LowerCount; i < sheet; i++)
+        {
+            if (still.Shows(plan, i) || !still.BeginBox(i))
+            {
+                continue;
+            }
+
+            still.Draw(plan);
+            DrawUnder(plan, items, view, sheet);
+            Draw(items[sheet], view);
+            Raylib_cs.Raylib.EndScissorMode();
+        }
+    }
+
+    /// <summary>The items before <paramref name="sheet"/> the baked textures do not hold, in order.</summary>
+    private void DrawUnder(LayerPlan plan, IReadOnlyList<RenderItem> items, FrameView view, int sheet)
+    {
+        for (var i = plan.LowerCount; i < sheet; i++)
+        {
+            if (!still.Shows(plan, i))
+            {
+                Draw(items[i], view);
+            }
+        }
+    }
+
+    /// <summary>The share of the window the items drawn anew under a dimming sheet may cover for it to be folded into the copy.</summary>
+    private const float MostUnderSheet = 0.05f;
+
+    /// <summary>
+    /// The item drawn first over the baked texture when it is a plain black sheet over the whole window
+    /// (the spin selector's backdrop), so the copy can darken the texture as it goes; -1 otherwise.
+    /// </summary>
+    private int DimmingCover(LayerPlan plan, IReadOnlyList<RenderItem> items, FrameView view)
+    {
+        if (still.HoleCount > 0)
+        {
+            return -1;
+        }
+
+        var first = plan.LowerCount;
+        while (first < items.Count && still.Shows(plan, first))
+        {
+            first++;
+        }
+
+        for (var i = 0; i < first; i++)
+        {
+            if (!still.Shows(plan, i))
+            {
+                return -1;
+            }
+        }
+
+        // A few small items drawn anew under the sheet are mended box by box afterwards.
+        var under = 0f;
+        var screen = (float)Raylib_cs.Raylib.GetRenderWidth() * Raylib_cs.Raylib.GetRenderHeight();
+        var sheetAt = first;
+        while (sheetAt < items.Count && !(items[sheetAt] is SpriteItem big && still.Area(sheetAt, big) >= screen))
+        {
+            if (!still.Shows(plan, sheetAt))
+            {
+                under += still.Area(sheetAt, items[sheetAt]);
+                if (items[sheetAt] is ClipItem || under > MostUnderSheet * screen)
+                {
+                    return -1;
+                }
+            }
+
+            sheetAt++;
+        }
+
+        if (sheetAt >= items.Count || items[sheetAt] is not SpriteItem sheet || sheet.Fill is not null || sheet.Crop is not null)
+        {
+            return -1;
+        }
+
+        var colour = RaylibColors.From(sheet.Color);
+        if (RaylibColors.IsInvisible(sheet.Color.a) || colour.R != 0 || colour.G != 0 || colour.B != 0 || MathF.Abs(sheet.RotationDegrees % 360f) >= 1e-4f
+            || (sheet.Sprite is not null && (sheet.Sliced || !textures.IsPlainWhite(sheet.Sprite.texture))))
+        {
+            return -1;
+        }
+
+        var centre = view.Point(sheet.Space, sheet.Center);
+        var size = sheet.Size * view.Scale(sheet.Space);
+        var w = Raylib_cs.Raylib.GetRenderWidth();
+        var h = Raylib_cs.Raylib.GetRenderHeight();
+        return centre.X - size.X / 2f <= 0f && centre.Y - size.Y / 2f <= 0f && centre.X + size.X / 2f >= w && centre.Y + size.Y / 2f >= h ? sheetAt : -1;
     }
 
     private void Draw(RenderItem item, FrameView view)

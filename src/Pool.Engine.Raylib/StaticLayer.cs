@@ -96,12 +96,37 @@ internal sealed class StaticLayer(ItemBounds bounds) : IDisposable
             return false;
         }
 
-        var x0 = (int)MathF.Floor(box.xMin);
-        var y0 = (int)MathF.Floor(box.yMin);
-        Raylib_cs.Raylib.BeginScissorMode(x0, y0, (int)MathF.Ceiling(box.xMax) - x0, (int)MathF.Ceiling(box.yMax) - y0);
+        Scissor(box);
         Raylib_cs.Raylib.ClearBackground(RaylibColors.From(background));
         return true;
     }
+
+    /// <summary>
+    /// Draws go to item <paramref name="index"/>'s box only (the window pixels it may touch); false when
+    /// that box is off the window.
+    /// </summary>
+    public bool BeginBox(int index)
+    {
+        var box = boxes[index].Intersect(new EngineRect(0, 0, width, height));
+        if (box.width <= 0f || box.height <= 0f)
+        {
+            return false;
+        }
+
+        Scissor(box);
+        return true;
+    }
+
+    /// <summary>Draws go to the whole pixels <paramref name="box"/> touches.</summary>
+    private static void Scissor(EngineRect box)
+    {
+        var x0 = (int)MathF.Floor(box.xMin);
+        var y0 = (int)MathF.Floor(box.yMin);
+        Raylib_cs.Raylib.BeginScissorMode(x0, y0, (int)MathF.Ceiling(box.xMax) - x0, (int)MathF.Ceiling(box.yMax) - y0);
+    }
+
+    /// <summary>The window pixels item <paramref name="index"/> covers.</summary>
+    public float Area(int index, RenderItem item) => Covered(item, boxes[index]);
 
     /// <summary>Whether item <paramref name="index"/> is drawn again in hole <paramref name="hole"/>'s box.</summary>
     public bool InHole(int hole, int index) => index < lowerEnd && Meets(boxes[index], boxes[holes[hole]]);
@@ -169,7 +194,7 @@ internal sealed class StaticLayer(ItemBounds bounds) : IDisposable
         }
 
         pickSettleFrames = UpperSettleFrames(items);
-        var candidates = Pick(items, mark: false);
+        var candidates = Pick(items, mark: false) + SheetOver(items, screen);
         if (upperHolds && candidates - upper.Area < WorthBakingHigh * screen)
         {
             return new LayerPlan(-1, lowerEnd, false, true);
@@ -200,6 +225,7 @@ internal sealed class StaticLayer(ItemBounds bounds) : IDisposable
     {
         lower.Begin();
         Raylib_cs.Raylib.ClearBackground(RaylibColors.From(background));
+        KeepOpaque();
     }
 
     /// <summary>Draws go into the upper texture, a fresh copy of the lower, until <see cref="EndBake"/>.</summary>
@@ -207,15 +233,51 @@ internal sealed class StaticLayer(ItemBounds bounds) : IDisposable
     {
         Copy(lower.FramebufferId, upper.FramebufferId);
         upper.Begin();
+        KeepOpaque();
     }
 
-    public void EndBake() => Raylib_cs.Raylib.EndTextureMode();
+    public void EndBake()
+    {
+        Raylib_cs.Raylib.EndBlendMode();
+        Raylib_cs.Raylib.EndTextureMode();
+    }
+
+    /// <summary>
+    /// Colours blend as in the window, but the textures' alpha stays whole: <see cref="DrawDimmed"/>
+    /// takes its darkening from the fragment's alpha, which is the texture's times the sheet's.
+    /// </summary>
+    private static void KeepOpaque()
+    {
+        Rlgl.SetBlendFactorsSeparate(SrcAlpha, OneMinusSrcAlpha, Zero, One, FuncAdd, FuncAdd);
+        Raylib_cs.Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+    }
 
     /// <summary>
     /// Copies the texture the plan shows over the whole window, pixel for pixel, as a framebuffer blit:
     /// a software renderer copies it for about half what a textured quad over the window costs.
     /// </summary>
     public void Draw(LayerPlan plan) => Copy(plan.ShowsUpper ? upper.FramebufferId : lower.FramebufferId, 0);
+
+    /// <summary>
+    /// Draws the texture the plan shows over the whole window darkened as a black sheet of
+    /// <paramref name="alpha"/> over it would, in one pass: the texture times one less its alpha,
+    /// through the same blending arithmetic the sheet would use on the copy.
+    /// </summary>
+    public void DrawDimmed(LayerPlan plan, byte alpha)
+    {
+        var level = plan.ShowsUpper ? upper : lower;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendFactors(OneMinusSrcAlpha, Zero, FuncAdd);
+        Raylib_cs.Raylib.BeginBlendMode(BlendMode.Custom);
+        Raylib_cs.Raylib.DrawTextureRec(level.Texture, new Rectangle(0, 0, width, -height), System.Numerics.Vector2.Zero, new Raylib_cs.Color((byte)255, (byte)255, (byte)255, alpha));
+        Raylib_cs.Raylib.EndBlendMode();
+    }
+
+    private const int Zero = 0;
+    private const int One = 1;
+    private const int SrcAlpha = 0x0302;
+    private const int OneMinusSrcAlpha = 0x0303;
+    private const int FuncAdd = 0x8006;
 
     public void Dispose()
     {
@@ -395,6 +457,35 @@ internal sealed class StaticLayer(ItemBounds bounds) : IDisposable
     }
 
     /// <summary>
+    /// The pixels of a big item still changing that comes straight after every item the upper texture
+    /// would take (the spin selector's backdrop as it fades): with what lies under it baked, the copy to
+    /// the window can darken the texture on its way instead of the item being blended over the window.
+    /// </summary>
+    private float SheetOver(IReadOnlyList<RenderItem> items, float screen)
+    {
+        for (var i = lowerEnd; i < items.Count; i++)
+        {
+            if (!IsDrawn(items[i]))
+            {
+                continue;
+            }
+
+            if (ages[i] < pickSettleFrames)
+            {
+                var covered = Covered(items[i], boxes[i]);
+                return covered >= WorthBakingLow * screen ? covered : 0f;
+            }
+
+            if (Overlaps(boxes[i]))
+            {
+                return 0f;
+            }
+        }
+
+        return 0f;
+    }
+
+    /// <summary>
     /// How long the items after the lower texture's must have stayed the same to go into the upper
     /// one: longer after bakes that did not last; but once an item as big as a quarter of the window
     /// has settled there (the spin selector's backdrop dimming the table), the usual while: that item
@@ -411,7 +502,7 @@ internal sealed class StaticLayer(ItemBounds bounds) : IDisposable
         var big = WorthBakingLow * width * height;
         for (var i = lowerEnd; i < items.Count; i++)
         {
-            if (ages[i] >= SettledFrames && Covered(items[i], boxes[i]) >= big)
+            if (Covered(items[i], boxes[i]) >= big)
             {
                 return SettledFrames;
             }
