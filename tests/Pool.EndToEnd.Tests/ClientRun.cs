@@ -1,17 +1,28 @@
 namespace Pool.EndToEnd.Tests;
 
-/// <summary>One test's server and the data folder its clients keep their profiles in, removed afterwards.</summary>
+/// <summary>One test's server (or instances of one deployment) and the data folder its clients keep their profiles in, removed afterwards.</summary>
 internal sealed class ClientRun : IDisposable
 {
     private readonly List<ClientProcess> clients = [];
 
-    public ServerProcess Server { get; } = new();
+    public ClientRun()
+        : this([new ServerProcess()])
+    {
+    }
+
+    /// <summary>A run over servers started already, stopped with it.</summary>
+    public ClientRun(IReadOnlyList<ServerProcess> servers) => Servers = servers;
+
+    public IReadOnlyList<ServerProcess> Servers { get; }
+
+    public ServerProcess Server => Servers[0];
 
     public string DataRoot { get; } = Directory.CreateTempSubdirectory("pool-e2e-clients-").FullName;
 
-    public ClientProcess Start(string profile, int table, int rematches = 0, int waitSeconds = 60)
+    /// <summary>A client of the first server, or of <paramref name="via"/> (a proxy's address).</summary>
+    public ClientProcess Start(string profile, int table, int rematches = 0, int waitSeconds = 60, Uri? via = null)
     {
-        var client = new ClientProcess(Server, DataRoot, profile, table, rematches, waitSeconds);
+        var client = new ClientProcess(via ?? Server.Address, DataRoot, profile, table, rematches, waitSeconds);
         clients.Add(client);
         return client;
     }
@@ -21,7 +32,7 @@ internal sealed class ClientRun : IDisposable
         Pool.Engine.Settings.LocalSettings.ForProfile(client.Profile, DataRoot).GetString(Pool.Game.Online.StoredLogin.GuestPlayerNameKey);
 
     /// <summary>Every client's last lines and the server's, for a failure message.</summary>
-    public string Tails => string.Join('\n', clients.Select(c => c.Process.Tail()).Append(Server.Process.Tail(10)));
+    public string Tails => string.Join('\n', clients.Select(c => c.Process.Tail()).Concat(Servers.Select(s => s.Process.Tail(10))));
 
     /// <summary>Waits for every client to end; fails with their logs if one runs past <paramref name="timeout"/>.</summary>
     public void AllEnd(TimeSpan timeout)
@@ -41,7 +52,11 @@ internal sealed class ClientRun : IDisposable
             client.Dispose();
         }
 
-        Server.Dispose();
+        foreach (var server in Servers)
+        {
+            server.Dispose();
+        }
+
         try
         {
             Directory.Delete(DataRoot, recursive: true);

@@ -7,7 +7,9 @@ internal sealed partial class ServerProcess : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("pool-e2e-server-").FullName;
 
-    public ServerProcess()
+    /// <param name="name">The name its lines are shown under.</param>
+    /// <param name="environment">More settings, as environment variables: those of one instance of several.</param>
+    public ServerProcess(string name = "server", IReadOnlyDictionary<string, string>? environment = null)
     {
         string[] args =
         [
@@ -19,7 +21,7 @@ internal sealed partial class ServerProcess : IDisposable
             "--Pool:RateLimits:LoginPerAccount:PermitLimit=0",
             "--Pool:RateLimits:RegistrationPerAddress:PermitLimit=0",
         ];
-        Process = new RunningProcess("server", Builds.Server, args);
+        Process = new RunningProcess(name, Builds.Server, args, environment);
         if (!Process.WaitForLine("Now listening on: ", TimeSpan.FromSeconds(60)))
         {
             var tail = Process.Tail();

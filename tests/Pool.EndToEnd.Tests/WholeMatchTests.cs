@@ -1,13 +1,8 @@
-using System.Numerics;
-
 namespace Pool.EndToEnd.Tests;
 
 /// <summary>Two client processes at one table through a real server: a match to the black, the rematch, the money on the server.</summary>
 public sealed class WholeMatchTests
 {
-    /// <summary>Positions are logged to four places; the watcher reads its balls back through the physics a hair off.</summary>
-    private const float SamePlace = 3e-4f;
-
     [Fact]
     public async Task Two_computers_play_a_match_and_a_rematch_with_the_same_balls_after_every_shot_and_the_server_pays_each_winner_the_fee()
     {
@@ -34,15 +29,6 @@ public sealed class WholeMatchTests
         }
 
         // Every shot of both matches ended with the same balls on both machines.
-        var (mine, theirs) = (alice.BallsAtRest, bob.BallsAtRest);
-        Assert.True(mine.Count >= 2 && mine.Count == theirs.Count, $"{mine.Count} shots on one machine, {theirs.Count} on the other.\n{run.Tails}");
-        for (var shot = 0; shot < mine.Count; shot++)
-        {
-            Assert.Equal(16, mine[shot].Length);
-            for (var ball = 0; ball < 16; ball++)
-            {
-                Assert.True(Vector2.Distance(mine[shot][ball], theirs[shot][ball]) <= SamePlace, $"shot {shot + 1}, ball {ball}: {mine[shot][ball]} on one machine, {theirs[shot][ball]} on the other");
-            }
-        }
+        SameTables.AfterEveryShot(alice, bob, run.Tails);
     }
 }
