@@ -240,12 +240,14 @@ public sealed class ScaleOutTests
         await servers.B.Server.Get<IEnumerable<IHostedService>>().OfType<RedisInstances>().Single().StopAsync(default);
         var away = await onA.Notes.WaitAsync<EventMessage>("Event", timeout: TimeSpan.FromSeconds(15));
         Assert.Equal(((byte)MatchEventCode.PlayerPaused, viaB.Client.LocalPlayer!.ActorNumber), (away.Code, away.SenderActorNumber));
-        Assert.True(onA.Client.RaiseEvent((byte)MatchEventCode.PocketCalled, EventPayload.Integer(5), ReceiverGroup.Others));
 
         // Its connections go with it; while the player is away its table decides, and the report waits on the
         // device. The proxy then sends its next connection to A, where the seat is taken back.
+        // The other table plays on meanwhile: an event raised once the connection is gone is one it missed
+        // (raised before, it can still reach the old connection through the instance taken for dead).
         proxy.Down();
         await viaB.Notes.WaitAsync("Reconnecting");
+        Assert.True(onA.Client.RaiseEvent((byte)MatchEventCode.PocketCalled, EventPayload.Integer(5), ReceiverGroup.Others));
         Assert.True(viaB.Client.ReportResult(sam.Id));
         proxy.Retarget(servers.A.Server.Address);
         proxy.Up();
@@ -253,6 +255,7 @@ public sealed class ScaleOutTests
         Assert.Equal((byte)MatchEventCode.PlayerResumed, back.Code);
         var missed = await viaB.Notes.WaitAsync<EventMessage>("Event", e => e.Code == (byte)MatchEventCode.PocketCalled);
         Assert.Equal(((byte)MatchEventCode.PocketCalled, 5), (missed.Code, missed.Payload.AsInteger()));
+        Assert.Single(viaB.Notes.All, n => n.Data is EventMessage { Code: (byte)MatchEventCode.PocketCalled } e && e.Payload.AsInteger() == 5);
         Assert.Equal(RealtimeClientState.Connected, viaB.Client.State);
         Assert.DoesNotContain(onA.Notes.All, n => n.Kind is "MatchSettled" or "PlayerLeft");
 
