@@ -15,7 +15,7 @@ public sealed partial class WinnerControllerScript
 {
     private bool sharing;
 
-    /// <summary>Posts the game's link through the social network; only for a social login.</summary>
+    /// <summary>Opens the social network's share sheet for the game's link; only for a social login.</summary>
     public void share()
     {
         var online = GameManager.Instance.onlineManager;
@@ -31,7 +31,8 @@ public sealed partial class WinnerControllerScript
             error => Shared(error.Message == nameof(BackendErrorCode.RewardAlreadyPaid)
                 ? "Shared. The share reward is paid once a day: it was paid today."
                 : "Shared, but the reward could not be claimed: " + error.Message + "."),
-            () => Shared("The link was not shared."));
+            () => Shared("The link was not shared."),
+            () => Shared("The share was cancelled."));
     }
 
     /// <summary>The reward label, and the button only for a player logged in through the social network.</summary>

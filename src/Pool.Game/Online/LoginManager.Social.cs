@@ -178,7 +178,7 @@ public sealed partial class LoginManager
     }
 
     /// <summary>The world's social SDK, asking through this game's sign-in screens.</summary>
-    private static ISocialSdk SocialAt(Uri server) => OnlineServices.Current.Social(server, new SocialSignInDialogPrompt());
+    private static ISocialSdk SocialAt(Uri server) => OnlineServices.Current.Social(server, new SocialSignInDialogPrompt(), new SocialShareDialogPrompt());
 
     private static object? JsonPath(IReadOnlyDictionary<string, object?>? root, params string[] path)
     {

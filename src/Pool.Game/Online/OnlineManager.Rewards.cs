@@ -13,28 +13,36 @@ public sealed partial class OnlineManager
     /// <summary>
     /// Shares the game's link on the social network for the share reward; only for a social login.
     /// <paramref name="done"/> runs when the server paid, <paramref name="refused"/> with its refusal,
-    /// <paramref name="failed"/> when no post was made.
+    /// <paramref name="failed"/> when no post was made, <paramref name="cancelled"/> when the player cancelled
+    /// the network's share sheet.
     /// </summary>
-    public void shareGameLink(Action? done = null, Action<BackendError>? refused = null, Action? failed = null)
+    public void shareGameLink(Action? done = null, Action<BackendError>? refused = null, Action? failed = null, Action? cancelled = null)
     {
         if (StoredLogin.LoggedType != LoginKinds.Facebook || loginManager?.Social is not { } social)
         {
             return;
         }
 
-        social.ShareLink(new Uri(StaticStrings.socialShareLinkAndroid), StaticStrings.socialShareLinkTitle, string.Empty, null, result => ShareCallback(result, done, refused, failed));
+        social.ShareLink(new Uri(StaticStrings.socialShareLinkAndroid), StaticStrings.socialShareLinkTitle, string.Empty, null, result => ShareCallback(result, done, refused, failed, cancelled));
     }
 
     /// <summary>
     /// A share that went through is claimed, post id or none: the server pays when the network holds
-    /// the post, once a day.
+    /// the post, once a day. A cancelled share claims nothing.
     /// </summary>
-    public void ShareCallback(ShareLinkResult result, Action? done = null, Action<BackendError>? refused = null, Action? failed = null)
+    public void ShareCallback(ShareLinkResult result, Action? done = null, Action<BackendError>? refused = null, Action? failed = null, Action? cancelled = null)
     {
         ArgumentNullException.ThrowIfNull(result);
-        if (result.Cancelled || !string.IsNullOrEmpty(result.Error))
+        if (result.Cancelled)
         {
-            Log.Error("ShareLink Error: " + (result.Cancelled ? "cancelled" : result.Error));
+            Log.Info("ShareLink: the player cancelled the share.");
+            (cancelled ?? failed)?.Invoke();
+            return;
+        }
+
+        if (!string.IsNullOrEmpty(result.Error))
+        {
+            Log.Error("ShareLink Error: " + result.Error);
             failed?.Invoke();
             return;
         }

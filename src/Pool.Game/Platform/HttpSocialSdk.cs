@@ -14,7 +14,8 @@ namespace Pool.Game.Platform;
 /// The social-network SDK for the server's stand-in. The sign-in runs the stand-in's flow directly
 /// over HTTP behind the game's own <see cref="ISocialSignInPrompt"/> screens (the person's e-mail
 /// address and password bring them back to the same user), so no browser is needed; the token is kept
-/// in an <see cref="ISocialTokenCache"/> for the next run.
+/// in an <see cref="ISocialTokenCache"/> for the next run. A share goes through the network's share
+/// sheet (<see cref="ISocialSharePrompt"/>) first, so the person sees what is posted and may cancel.
 /// </summary>
 public sealed class HttpSocialSdk : ISocialSdk, ISocialBefriending
 {
@@ -22,6 +23,7 @@ public sealed class HttpSocialSdk : ISocialSdk, ISocialBefriending
     private readonly string appId;
     private readonly IMainThreadDispatcher dispatcher;
     private readonly ISocialSignInPrompt prompt;
+    private readonly ISocialSharePrompt sharePrompt;
     private readonly ISocialTokenCache cache;
     private readonly CancellationTokenSource stopping = new();
 
@@ -31,12 +33,13 @@ public sealed class HttpSocialSdk : ISocialSdk, ISocialBefriending
     private volatile bool initialized;
 
     public HttpSocialSdk(
-        Uri serverAddress, string appId, IMainThreadDispatcher dispatcher, ISocialSignInPrompt prompt, ISocialTokenCache? cache = null, HttpMessageHandler? handler = null)
+        Uri serverAddress, string appId, IMainThreadDispatcher dispatcher, ISocialSignInPrompt prompt, ISocialSharePrompt sharePrompt, ISocialTokenCache? cache = null, HttpMessageHandler? handler = null)
     {
         ArgumentNullException.ThrowIfNull(serverAddress);
         this.appId = appId ?? throw new ArgumentNullException(nameof(appId));
         this.dispatcher = dispatcher ?? throw new ArgumentNullException(nameof(dispatcher));
         this.prompt = prompt ?? throw new ArgumentNullException(nameof(prompt));
+        this.sharePrompt = sharePrompt ?? throw new ArgumentNullException(nameof(sharePrompt));
         this.cache = cache ?? new InMemorySocialTokenCache();
         http = ServiceAddress.CreateHttpClient(serverAddress, handler);
     }
@@ -114,11 +117,20 @@ public sealed class HttpSocialSdk : ISocialSdk, ISocialBefriending
         ArgumentNullException.ThrowIfNull(contentUrl);
         ArgumentNullException.ThrowIfNull(callback);
         var body = new ShareLinkBody(contentUrl.AbsoluteUri, contentTitle, contentDescription, photoUrl?.AbsoluteUri);
-        _ = Task.Run(async () =>
+        Post(() => sharePrompt.Ask(contentUrl, contentTitle ?? string.Empty, contentDescription ?? string.Empty, post =>
         {
-            var (answer, error, _) = await SendAsync<ShareLinkAnswer>(HttpMethod.Post, SocialRoutes.Graph + SocialRoutes.MyFeed, body, true).ConfigureAwait(false);
-            Post(() => callback(answer is null ? new ShareLinkResult(false, error, null) : new ShareLinkResult(false, null, answer.Id)));
-        });
+            if (!post)
+            {
+                Post(() => callback(new ShareLinkResult(true, null, null)));
+                return;
+            }
+
+            _ = Task.Run(async () =>
+            {
+                var (answer, error, _) = await SendAsync<ShareLinkAnswer>(HttpMethod.Post, SocialRoutes.Graph + SocialRoutes.MyFeed, body, true).ConfigureAwait(false);
+                Post(() => callback(answer is null ? new ShareLinkResult(false, error, null) : new ShareLinkResult(false, null, answer.Id)));
+            });
+        }));
     }
 
     public void SearchUsers(string text, Action<GraphResult> callback) => API(SocialRoutes.SearchUsers(text ?? ""), HttpMethod.Get, callback);

@@ -66,7 +66,7 @@ public sealed class OnlineServices : IWorldService<OnlineServices>, IDisposable
     public RealtimeSettings RealtimeSettings(Uri server, string appId) => new() { ServerAddress = server, AppId = appId };
 
     /// <summary>The world's social SDK, made on first use with the profile's token cache and the game's sign-in screens.</summary>
-    public ISocialSdk Social(Uri server, ISocialSignInPrompt prompt)
+    public ISocialSdk Social(Uri server, ISocialSignInPrompt prompt, ISocialSharePrompt sharePrompt)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         return social ??= new HttpSocialSdk(
@@ -74,6 +74,7 @@ public sealed class OnlineServices : IWorldService<OnlineServices>, IDisposable
             ClientConfiguration.Current.socialAppID,
             world.Dispatcher,
             prompt,
+            sharePrompt,
             new CredentialSocialTokenCache(world.Services.Get<PlayerProfileState>().Credentials));
     }
 

@@ -1,5 +1,6 @@
 using Pool.Engine;
 using Pool.Engine.Animation;
+using Pool.Engine.Input;
 using Pool.Engine.Rendering;
 using Pool.Engine.UI;
 using Pool.Game.Core;
@@ -174,10 +175,19 @@ public sealed class OnlineMatchTests(ServicesFixture fixture) : IClassFixture<Se
         Assert.Equal("+" + StaticStrings.rewardCoinsForShareViaSocial, owner.TextOf("ShareRewardText"));
         Assert.False(joiner.Shows("ShareButton"));
 
+        var coins = owner.Game.coinsCount;
         owner.Click("ShareButton");
+        owner.Until(() => owner.Shows("SocialShareDialog"), "the share sheet over the result screen");
+        owner.Press(Key.Escape);
+        owner.Until(() => owner.ShownText("ResultStatus") == "The share was cancelled.", "the share cancelled");
+        Assert.Equal(coins, owner.Game.coinsCount);
+
+        owner.Click("ShareButton");
+        owner.Click("SocialSharePostButton");
         owner.Until(() => owner.ShownText("ResultStatus") == "Shared: +50 coins.", "the share paid");
         Assert.Equal(100, owner.Game.coinsCount);
         owner.Click("ShareButton");
+        owner.Click("SocialSharePostButton");
         owner.Until(() => owner.ShownText("ResultStatus")?.Contains("once a day", StringComparison.Ordinal) == true, "the second share refused");
         Assert.Equal(100, owner.Game.coinsCount);
     }

@@ -166,7 +166,7 @@ public sealed class SocialLoginTests(ServicesFixture fixture) : IClassFixture<Se
         game.Press(Pool.Engine.Input.Key.Enter);
         game.Until(() => game.Scene == SceneNames.Menu, "the menu");
 
-        using var bob = new HttpSocialSdk(Services.Address, ClientConfiguration.Current.socialAppID, new Immediately(), FixedSocialSignInPrompt.NewUser("Bob"));
+        using var bob = new HttpSocialSdk(Services.Address, ClientConfiguration.Current.socialAppID, new Immediately(), FixedSocialSignInPrompt.NewUser("Bob"), new FixedSocialSharePrompt(true));
         var signedIn = new TaskCompletionSource<SocialLoginResult>();
         bob.LogInWithReadPermissions(LoginManager.ReadPermissions, signedIn.SetResult);
         var bobId = (await signedIn.Task.WaitAsync(TimeSpan.FromSeconds(20))).AccessToken!.UserId;

@@ -47,14 +47,14 @@ public sealed class SocialStandInTests(ServerFixture fixture) : IClassFixture<Se
     [Fact]
     public async Task Cancelled_sign_in_and_calls_without_token_or_permission_fail_with_an_error_text()
     {
-        using var cancelled = new HttpSocialSdk(Server.Address, TestServer.SocialAppId, new ImmediateDispatcher(), new FixedSocialSignInPrompt(null));
+        using var cancelled = new HttpSocialSdk(Server.Address, TestServer.SocialAppId, new ImmediateDispatcher(), new FixedSocialSignInPrompt(null), new FixedSocialSharePrompt(true));
         var result = await Await.Result<SocialLoginResult>(done => cancelled.LogInWithReadPermissions(["public_profile"], done));
         var noToken = await Graph(cancelled, "me");
         using var narrow = Server.NewSocialSdk("Nell");
         await Await.Result<SocialLoginResult>(done => narrow.LogInWithReadPermissions(["public_profile"], done));
         var friends = await Graph(narrow, "/me/invitable_friends?limit=5000&fields=id,name,picture.width(100).height(100)");
         var unknownField = await Graph(narrow, "me?fields=shoe_size");
-        using var wrongApp = new HttpSocialSdk(Server.Address, "999", new ImmediateDispatcher(), FixedSocialSignInPrompt.NewUser("Max"));
+        using var wrongApp = new HttpSocialSdk(Server.Address, "999", new ImmediateDispatcher(), FixedSocialSignInPrompt.NewUser("Max"), new FixedSocialSharePrompt(true));
         var refused = await Await.Result<SocialLoginResult>(done => wrongApp.LogInWithReadPermissions(["public_profile"], done));
 
         Assert.True(result.Cancelled);

@@ -85,7 +85,7 @@ internal sealed class TestServer : IAsyncDisposable
     /// <summary>An SDK whose sign-in makes a new stand-in user with this first name.</summary>
     public HttpSocialSdk NewSocialSdk(string firstName) => NewSocialSdk(FixedSocialSignInPrompt.NewUser(firstName));
 
-    public HttpSocialSdk NewSocialSdk(ISocialSignInPrompt prompt) => new(Address, SocialAppId, new ImmediateDispatcher(), prompt);
+    public HttpSocialSdk NewSocialSdk(ISocialSignInPrompt prompt, bool sharesPost = true) => new(Address, SocialAppId, new ImmediateDispatcher(), prompt, new FixedSocialSharePrompt(sharesPost));
 
     /// <summary>A new stand-in user with this first name, signed in with friends' rights, and the backend account its social login makes.</summary>
     public async Task<(HttpSocialSdk Sdk, HttpBackendClient Backend)> SocialPlayerAsync(string firstName)
