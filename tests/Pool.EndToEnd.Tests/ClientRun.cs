@@ -9,9 +9,9 @@ internal sealed class ClientRun : IDisposable
 
     public string DataRoot { get; } = Directory.CreateTempSubdirectory("pool-e2e-clients-").FullName;
 
-    public ClientProcess Start(string profile, int table, int rematches = 0, int waitSeconds = 60)
+    public ClientProcess Start(string profile, int table, int rematches = 0, int waitSeconds = 60, IEnumerable<string>? extra = null)
     {
-        var client = new ClientProcess(Server, DataRoot, profile, table, rematches, waitSeconds);
+        var client = new ClientProcess(Server, DataRoot, profile, table, rematches, waitSeconds, extra);
         clients.Add(client);
         return client;
     }

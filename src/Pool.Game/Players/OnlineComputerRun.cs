@@ -23,6 +23,12 @@ public sealed class OnlineComputerRun : IWorldService<OnlineComputerRun>
     /// <summary>Rematches to play after the first match.</summary>
     public int Rematches { get; set; }
 
+    /// <summary>A friend's backend id to challenge at <see cref="Table"/> once the friend shows online, instead of sitting down; null to sit at the table.</summary>
+    public string? ChallengeFriend { get; set; }
+
+    /// <summary>Waits in the menu for a friend's challenge and accepts it, instead of sitting down.</summary>
+    public bool AcceptChallenges { get; set; }
+
     /// <summary>How long it waits for an opponent before it gives the seat up.</summary>
     public float OpponentWaitSeconds { get; set; } = 60f;
 
