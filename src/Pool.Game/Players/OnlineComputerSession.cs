@@ -53,6 +53,11 @@ public sealed class OnlineComputerSession : Behaviour
     private IEnumerator Play()
     {
         yield return Step(LogIn());
+        if (run.ChallengeFriend is not null || run.AcceptChallenges)
+        {
+            yield return Step(FollowFriends());
+        }
+
         yield return Step(run.ChallengeFriend is { } friend ? Challenge(friend) : run.AcceptChallenges ? AcceptChallenge() : SitDown());
 
         while (run.Failure is null)
@@ -158,6 +163,18 @@ public sealed class OnlineComputerSession : Behaviour
         }
     }
 
+    /// <summary>Presence is asked for as the friends screen reads its list, so a look at the screen starts it; then back to the menu.</summary>
+    private IEnumerator FollowFriends()
+    {
+        var asked = G.friendsIDForStatus;
+        yield return Pause();
+        yield return Click("FriendsButton");
+        yield return Until(() => !ReferenceEquals(asked, G.friendsIDForStatus), run.StepSeconds, "the friends list");
+        yield return Pause();
+        yield return Click("FriendsBack", required: run.Failure is null);
+        yield return Until(() => Shows("PlayOnlineButton"), run.StepSeconds, "the menu after the friends screen");
+    }
+
     /// <summary>Once the friend shows online, challenges them from the friends screen at the run's table and starts when they accept.</summary>
     private IEnumerator Challenge(string friend)
     {
@@ -220,8 +237,11 @@ public sealed class OnlineComputerSession : Behaviour
         }
 
         yield return Pause();
+        var question = ShownText("InvitationDialogText");
         yield return Click(button);
-        yield return Until(() => !Shows("InvitationDialogShade"), run.StepSeconds, "the dialog closed");
+
+        // The next message (the friend's quick answer) may open the dialog again before it has closed.
+        yield return Until(() => !Shows("InvitationDialogShade") || ShownText("InvitationDialogText") != question, run.StepSeconds, "the dialog closed");
     }
 
     /// <summary>In the room of a challenge: the match starts, or the other side calls it off.</summary>
