@@ -8,6 +8,9 @@ internal sealed record OnlineBotOptions(int Table, int Rematches, int WaitSecond
     /// <summary>The friend to challenge instead of sitting down, or null.</summary>
     public string? Challenge { get; init; }
 
+    /// <summary>Call the challenge off once the friend accepts.</summary>
+    public bool CallOff { get; init; }
+
     /// <summary>Wait for a friend's challenge and accept it instead of sitting down.</summary>
     public bool AcceptChallenges { get; init; }
 }

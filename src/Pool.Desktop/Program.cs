@@ -274,6 +274,7 @@ internal static class Program
             run.Rematches = online.Rematches;
             run.OpponentWaitSeconds = online.WaitSeconds;
             run.ChallengeFriend = online.Challenge;
+            run.CallOff = online.CallOff;
             run.AcceptChallenges = online.AcceptChallenges;
             run.QuitWhenFinished = true;
             OnlineComputerSession.Begin();

@@ -35,6 +35,7 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--bot", "both", "--accept-challenges" }, "use it with --bot auto")]
     [InlineData(new[] { "--bot", "auto", "--challenge", "AB-12" }, "--challenge takes a friend's backend id")]
     [InlineData(new[] { "--bot", "auto", "--challenge", "AB12", "--accept-challenges" }, "give one")]
+    [InlineData(new[] { "--bot", "auto", "--call-off" }, "use it with --challenge")]
     public void Bad_command_lines_get_the_reason_the_usage_and_exit_code_2(string[] args, string reason)
     {
         using var output = new StringWriter();

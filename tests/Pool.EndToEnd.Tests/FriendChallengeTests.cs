@@ -15,9 +15,9 @@ public sealed class FriendChallengeTests
         using var run = new ClientRun();
 
         // Both start with a pack (table 3's fee is more than a new guest's 100) and are friends both ways; a stranger adds alice only.
-        var (alice, aliceId) = await Prepared(run, "alice", "Guest000001");
-        var (bob, bobId) = await Prepared(run, "bob", "Guest000002");
-        var (stranger, strangerId) = await Prepared(run, "stranger", "Guest000003");
+        var (alice, aliceId) = await PackedGuest.PrepareAsync(run, "alice", "Guest000001");
+        var (bob, bobId) = await PackedGuest.PrepareAsync(run, "bob", "Guest000002");
+        var (stranger, strangerId) = await PackedGuest.PrepareAsync(run, "stranger", "Guest000003");
         await alice.AddFriend(bobId);
         await bob.AddFriend(aliceId);
         await stranger.AddFriend(aliceId);
@@ -57,21 +57,8 @@ public sealed class FriendChallengeTests
         using var look = await Accounts.GuestAsync(run.Server.Address, Guid.NewGuid().ToString("D"));
         foreach (var client in new[] { challenger, challenged })
         {
-            var expected = 1100 + (client.Won ? Stake : -Stake);
+            var expected = PackedGuest.Coins + (client.Won ? Stake : -Stake);
             Assert.Equal((expected, expected), (client.Coins, await look.CoinsOf(client.BackendId)));
         }
-    }
-
-    /// <summary>A guest with a coin pack whose login the profile keeps, so the client logs in to this same account.</summary>
-    private static async Task<(Accounts Accounts, string BackendId)> Prepared(ClientRun run, string profile, string name)
-    {
-        var identity = Guid.NewGuid().ToString("D");
-        var accounts = await Accounts.GuestAsync(run.Server.Address, identity);
-        Assert.Equal(1100, await accounts.BuyCoins("pool_1000_coins"));
-        var settings = Pool.Engine.Settings.LocalSettings.ForProfile(profile, run.DataRoot);
-        settings.SetString(Pool.Game.Online.StoredLogin.UniqueIdentifierKey, identity);
-        settings.SetString(Pool.Game.Online.StoredLogin.GuestPlayerNameKey, name);
-        settings.SetString(Pool.Game.Online.StoredLogin.LoggedTypeKey, Pool.Game.Online.LoginKinds.Guest);
-        return (accounts, accounts.BackendId);
     }
 }

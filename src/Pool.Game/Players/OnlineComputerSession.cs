@@ -60,7 +60,7 @@ public sealed class OnlineComputerSession : Behaviour
 
         yield return Step(run.ChallengeFriend is { } friend ? Challenge(friend) : run.AcceptChallenges ? AcceptChallenge() : SitDown());
 
-        while (run.Failure is null)
+        while (run.Failure is null && !run.CalledOff)
         {
             yield return Step(PlayMatch());
             if (run.Failure is not null || !WantsRematch())
@@ -76,7 +76,7 @@ public sealed class OnlineComputerSession : Behaviour
             }
         }
 
-        if (run.Failure is null)
+        if (run.Failure is null && !run.CalledOff)
         {
             yield return Step(LeaveToMenu());
         }
@@ -206,6 +206,15 @@ public sealed class OnlineComputerSession : Behaviour
         if (!Shows("InvitationDialogAccept"))
         {
             Fail($"friend {friend} did not take the challenge: {ShownText("InvitationDialogText")}");
+            yield break;
+        }
+
+        if (run.CallOff)
+        {
+            yield return Answer("InvitationDialogReject");
+            run.CalledOff = run.Failure is null;
+            run.Coins = G.coinsCount;
+            Log.Info($"Online computer: called the challenge of friend {friend} off.");
             yield break;
         }
 
