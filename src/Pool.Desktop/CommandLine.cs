@@ -18,6 +18,9 @@ internal static class CommandLine
     private static readonly Option<int?> Table = new("--table") { Description = "With --bot auto: the table to sit at (1 to 8; 1 if not given).", HelpName = "N" };
     private static readonly Option<int?> Rematch = new("--rematch") { Description = "With --bot auto: rematches to play after the first match (0 if not given).", HelpName = "K" };
     private static readonly Option<int?> Wait = new("--wait") { Description = "With --bot auto: seconds to wait for an opponent before giving the seat up (60 if not given).", HelpName = "SECONDS" };
+    private static readonly Option<string?> Challenge = new("--challenge") { Description = "With --bot auto: challenge this friend (a backend id) at --table from the friends screen once they show online, instead of sitting down; afterwards stay until they go offline.", HelpName = "ID" };
+    private static readonly Option<bool> CallOff = new("--call-off") { Description = "With --challenge: once the friend accepts, call the match off instead of starting it (the last line is then 'result: called off, coins: N')." };
+    private static readonly Option<bool> AcceptChallenges = new("--accept-challenges") { Description = "With --bot auto: wait in the menu for a friend's challenge and accept it, instead of sitting down." };
     private static readonly Option<string?> Level = new("--level") { Description = "With --bot: how well the computer plays (easy, medium or hard; hard if not given).", HelpName = "LEVEL" };
     private static readonly Option<bool> Practice = new("--practice") { Description = "Open the table directly for an offline match (two players on this machine)." };
     private static readonly Option<bool> DemoTable = new("--demo-table") { Description = "Open a still table that shows the game's art, instead of the login." };
@@ -38,13 +41,16 @@ internal static class CommandLine
 
     private const int MaxWaitSeconds = 3600;
 
+    /// <summary>Longer than any id the backend gives.</summary>
+    private const int MaxBackendIdLength = 64;
+
     /// <summary>More threads than this would only queue on the cores.</summary>
     private const int MaxPlannerThreads = 256;
 
     /// <summary>Parses <paramref name="args"/>; on failure writes why and the usage to <paramref name="error"/>.</summary>
     public static DesktopOptions? Parse(string[] args, TextWriter output, TextWriter error, out int exitCode)
     {
-        var root = new RootCommand("Pool: 8-ball pool on your desktop.") { Headless, Paced, Mute, Screenshot, Frames, Profile, Server, AllowInsecureHttp, Practice, Bot, Table, Rematch, Wait, Level, PlannerThreads, DemoTable, BenchFrames, WindowSize, Seed, Verbose, SaveMatch, Replay };
+        var root = new RootCommand("Pool: 8-ball pool on your desktop.") { Headless, Paced, Mute, Screenshot, Frames, Profile, Server, AllowInsecureHttp, Practice, Bot, Table, Rematch, Wait, Challenge, CallOff, AcceptChallenges, Level, PlannerThreads, DemoTable, BenchFrames, WindowSize, Seed, Verbose, SaveMatch, Replay };
         var result = root.Parse(args);
         if (result.Errors.Count > 0)
         {
@@ -116,7 +122,9 @@ internal static class CommandLine
         var table = result.GetValue(Table);
         var rematches = result.GetValue(Rematch);
         var wait = result.GetValue(Wait);
-        foreach (var (given, flag) in new[] { (table is not null, "--table"), (rematches is not null, "--rematch"), (wait is not null, "--wait") })
+        var challenge = result.GetValue(Challenge);
+        var accept = result.GetValue(AcceptChallenges);
+        foreach (var (given, flag) in new[] { (table is not null, "--table"), (rematches is not null, "--rematch"), (wait is not null, "--wait"), (challenge is not null, "--challenge"), (accept, "--accept-challenges") })
         {
             if (given && !online)
             {
@@ -127,6 +135,22 @@ internal static class CommandLine
         if (table is { } n && (n < 1 || n > Pool.Game.Menus.TableCatalog.Tables.Count))
         {
             problems.Add($"--table must be 1 to {Pool.Game.Menus.TableCatalog.Tables.Count}.");
+        }
+
+        if (challenge is not null && (challenge.Length is 0 or > MaxBackendIdLength || !challenge.All(char.IsAsciiLetterOrDigit)))
+        {
+            problems.Add("--challenge takes a friend's backend id (letters and digits).");
+        }
+
+        var callOff = result.GetValue(CallOff);
+        if (callOff && challenge is null)
+        {
+            problems.Add("--call-off calls a challenge off; use it with --challenge.");
+        }
+
+        if (challenge is not null && accept)
+        {
+            problems.Add("--challenge and --accept-challenges are the two sides of one challenge; give one.");
         }
 
         if (rematches is < 0 or > MaxRematches)
@@ -207,7 +231,7 @@ internal static class CommandLine
                 : Pool.Game.Scenes.SceneNames.LoginSplash,
             Practice = practice,
             Bots = bots ?? [],
-            Online = online ? new OnlineBotOptions(table ?? 1, rematches ?? 0, wait ?? OnlineBotOptions.DefaultWaitSeconds) : null,
+            Online = online ? new OnlineBotOptions(table ?? 1, rematches ?? 0, wait ?? OnlineBotOptions.DefaultWaitSeconds) { Challenge = challenge, CallOff = callOff, AcceptChallenges = accept } : null,
             Level = level ?? Pool.Game.Players.ComputerLevel.Hard,
             PlannerThreads = plannerThreads ?? 0,
             Seed = result.GetValue(Seed),

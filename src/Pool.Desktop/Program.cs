@@ -273,6 +273,9 @@ internal static class Program
             run.Table = online.Table;
             run.Rematches = online.Rematches;
             run.OpponentWaitSeconds = online.WaitSeconds;
+            run.ChallengeFriend = online.Challenge;
+            run.CallOff = online.CallOff;
+            run.AcceptChallenges = online.AcceptChallenges;
             run.QuitWhenFinished = true;
             OnlineComputerSession.Begin();
         }

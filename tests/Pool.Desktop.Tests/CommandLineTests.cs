@@ -32,6 +32,10 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--bot", "auto", "--table", "9" }, "--table must be 1 to 8")]
     [InlineData(new[] { "--bot", "auto", "--rematch", "-1" }, "--rematch must be 0 to")]
     [InlineData(new[] { "--bot", "auto", "--wait", "0" }, "--wait must be 1 to")]
+    [InlineData(new[] { "--bot", "both", "--accept-challenges" }, "use it with --bot auto")]
+    [InlineData(new[] { "--bot", "auto", "--challenge", "AB-12" }, "--challenge takes a friend's backend id")]
+    [InlineData(new[] { "--bot", "auto", "--challenge", "AB12", "--accept-challenges" }, "give one")]
+    [InlineData(new[] { "--bot", "auto", "--call-off" }, "use it with --challenge")]
     public void Bad_command_lines_get_the_reason_the_usage_and_exit_code_2(string[] args, string reason)
     {
         using var output = new StringWriter();

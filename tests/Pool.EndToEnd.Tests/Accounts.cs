@@ -10,13 +10,16 @@ internal sealed class Accounts : IDisposable
 {
     private readonly HttpBackendClient client;
 
+    /// <summary>The guest's own backend id.</summary>
+    public string BackendId { get; private set; } = string.Empty;
+
     private Accounts(Uri server) => client = new HttpBackendClient(server, new Immediately()) { TitleId = Pool.Game.Core.StaticStrings.backendTitleID };
 
     /// <summary>A new guest whose device identity is <paramref name="customId"/>.</summary>
     public static async Task<Accounts> GuestAsync(Uri server, string customId)
     {
         var accounts = new Accounts(server);
-        await Call<LoginResult>((ok, err) => accounts.client.LoginWithCustomId(customId, true, ok, err));
+        accounts.BackendId = (await Call<LoginResult>((ok, err) => accounts.client.LoginWithCustomId(customId, true, ok, err))).BackendId;
         return accounts;
     }
 
@@ -34,6 +37,9 @@ internal sealed class Accounts : IDisposable
         await Call<OrderResult>((ok, err) => client.CreateOrder(id, productId, "en-US", ok, err));
         return (await Call<OrderResult>((ok, err) => client.PayOrder(id, ok, err))).Wallet.Coins;
     }
+
+    /// <summary>Asks <paramref name="backendId"/> to be this guest's friend (or accepts their request).</summary>
+    public Task AddFriend(string backendId) => Call<bool>((ok, err) => client.AddFriend(backendId, () => ok(true), err));
 
     public void Dispose() => client.Dispose();
 

@@ -13,10 +13,10 @@ internal sealed partial class ClientProcess : IDisposable
     /// <summary>A hard hand pots the most per visit, so matches are short; few planner threads, as several clients share the cores.</summary>
     private static readonly string[] Common = ["--headless", "--paced", "--mute", "--bot", "auto", "--level", "hard", "--planner-threads", "3"];
 
-    public ClientProcess(Uri server, string dataRoot, string profile, int table, int rematches = 0, int waitSeconds = 60)
+    public ClientProcess(Uri server, string dataRoot, string profile, int table, int rematches = 0, int waitSeconds = 60, IEnumerable<string>? extra = null)
     {
         Profile = profile;
-        string[] args = [.. Common, "--profile", profile, "--server", server.ToString(), "--table", $"{table}", "--rematch", $"{rematches}", "--wait", $"{waitSeconds}"];
+        string[] args = [.. Common, "--profile", profile, "--server", server.ToString(), "--table", $"{table}", "--rematch", $"{rematches}", "--wait", $"{waitSeconds}", .. extra ?? []];
         Process = new RunningProcess(profile, Builds.Client, args, new Dictionary<string, string> { ["POOL_DATA_DIR"] = dataRoot });
     }
 

@@ -20,9 +20,9 @@ internal sealed class ClientRun : IDisposable
     public string DataRoot { get; } = Directory.CreateTempSubdirectory("pool-e2e-clients-").FullName;
 
     /// <summary>A client of the first server, or of <paramref name="via"/> (a proxy's address).</summary>
-    public ClientProcess Start(string profile, int table, int rematches = 0, int waitSeconds = 60, Uri? via = null)
+    public ClientProcess Start(string profile, int table, int rematches = 0, int waitSeconds = 60, Uri? via = null, IEnumerable<string>? extra = null)
     {
-        var client = new ClientProcess(via ?? Server.Address, DataRoot, profile, table, rematches, waitSeconds);
+        var client = new ClientProcess(via ?? Server.Address, DataRoot, profile, table, rematches, waitSeconds, extra);
         clients.Add(client);
         return client;
     }

@@ -11,16 +11,8 @@ public sealed class TablePairingTests
         using var run = new ClientRun();
 
         // Table 3 asks a fee of 250; a new guest has 100, so this one buys a pack first, as its device's guest.
-        var identity = Guid.NewGuid().ToString("D");
-        using (var carol = await Accounts.GuestAsync(run.Server.Address, identity))
-        {
-            Assert.Equal(1100, await carol.BuyCoins("pool_1000_coins"));
-        }
-
-        var settings = Pool.Engine.Settings.LocalSettings.ForProfile("carol", run.DataRoot);
-        settings.SetString(Pool.Game.Online.StoredLogin.UniqueIdentifierKey, identity);
-        settings.SetString(Pool.Game.Online.StoredLogin.GuestPlayerNameKey, "Guest000003");
-        settings.SetString(Pool.Game.Online.StoredLogin.LoggedTypeKey, Pool.Game.Online.LoginKinds.Guest);
+        var (carol, _) = await PackedGuest.PrepareAsync(run, "carol", "Guest000003");
+        carol.Dispose();
 
         var atTwo = new[] { "p1", "p2", "p3" }.Select(p => run.Start(p, table: 2, waitSeconds: WaitSeconds)).ToArray();
         var atThree = run.Start("carol", table: 3, waitSeconds: WaitSeconds);
@@ -57,6 +49,6 @@ public sealed class TablePairingTests
         }
 
         using var accounts = await Accounts.GuestAsync(run.Server.Address, Guid.NewGuid().ToString("D"));
-        Assert.Equal((100, 1100), (await accounts.CoinsOf(lone.BackendId), await accounts.CoinsOf(atThree.BackendId)));
+        Assert.Equal((100, PackedGuest.Coins), (await accounts.CoinsOf(lone.BackendId), await accounts.CoinsOf(atThree.BackendId)));
     }
 }

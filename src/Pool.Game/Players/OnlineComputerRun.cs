@@ -23,6 +23,18 @@ public sealed class OnlineComputerRun : IWorldService<OnlineComputerRun>
     /// <summary>Rematches to play after the first match.</summary>
     public int Rematches { get; set; }
 
+    /// <summary>A friend's backend id to challenge at <see cref="Table"/> once the friend shows online, instead of sitting down; null to sit at the table.</summary>
+    public string? ChallengeFriend { get; set; }
+
+    /// <summary>With <see cref="ChallengeFriend"/>: once the friend accepts, call the match off instead of starting it.</summary>
+    public bool CallOff { get; set; }
+
+    /// <summary>The challenge was called off as asked (<see cref="CallOff"/>).</summary>
+    public bool CalledOff { get; internal set; }
+
+    /// <summary>Waits in the menu for a friend's challenge and accepts it, instead of sitting down.</summary>
+    public bool AcceptChallenges { get; set; }
+
     /// <summary>How long it waits for an opponent before it gives the seat up.</summary>
     public float OpponentWaitSeconds { get; set; } = 60f;
 
@@ -47,10 +59,11 @@ public sealed class OnlineComputerRun : IWorldService<OnlineComputerRun>
     /// <summary>The balance the server last gave.</summary>
     public int Coins { get; internal set; }
 
-    /// <summary>The run's last line: "result: won|lost, coins: N", or the failure.</summary>
+    /// <summary>The run's last line: "result: won|lost, coins: N", "result: called off, coins: N", or the failure.</summary>
     public string Summary => Failure is { } failure ? $"failed: {failure}"
+        : CalledOff ? $"result: called off, coins: {Coins}"
         : Matches.Count == 0 ? "failed: no match was played"
         : $"result: {(Matches[^1].Won ? "won" : "lost")}, coins: {Coins}";
 
-    public bool Succeeded => Finished && Failure is null && Matches.Count > 0;
+    public bool Succeeded => Finished && Failure is null && (Matches.Count > 0 || CalledOff);
 }

@@ -5,8 +5,10 @@ using Pool.Engine.Diagnostics;
 using Pool.Engine.Input;
 using Pool.Engine.UI;
 using Pool.Game.Core;
+using Pool.Game.Friends;
 using Pool.Game.Platform;
 using Pool.Game.Scenes;
+using Pool.Protocol.Chat;
 
 namespace Pool.Game.Players;
 
@@ -21,6 +23,7 @@ public sealed class OnlineComputerSession : Behaviour
     /// <summary>Time the pointer leaves between looking at a screen and clicking it, as a person would.</summary>
     private const float ClickPause = 0.5f;
 
+    private readonly Dictionary<string, bool> presence = [];
     private OnlineComputerRun run = null!;
     private ScriptedInput? script;
 
@@ -50,12 +53,14 @@ public sealed class OnlineComputerSession : Behaviour
     private IEnumerator Play()
     {
         yield return Step(LogIn());
-        if (run.Failure is null)
+        if (run.ChallengeFriend is not null || run.AcceptChallenges)
         {
-            yield return Step(SitDown());
+            yield return Step(FollowFriends());
         }
 
-        while (run.Failure is null)
+        yield return Step(run.ChallengeFriend is { } friend ? Challenge(friend) : run.AcceptChallenges ? AcceptChallenge() : SitDown());
+
+        while (run.Failure is null && !run.CalledOff)
         {
             yield return Step(PlayMatch());
             if (run.Failure is not null || !WantsRematch())
@@ -71,9 +76,15 @@ public sealed class OnlineComputerSession : Behaviour
             }
         }
 
-        if (run.Failure is null)
+        if (run.Failure is null && !run.CalledOff)
         {
             yield return Step(LeaveToMenu());
+        }
+
+        if (run.ChallengeFriend is { } challenged)
+        {
+            // The challenger stays in the menu until the friend's game is gone, so the run shows the friend going offline.
+            yield return Step(Until(() => presence.GetValueOrDefault(challenged) is false, run.OpponentWaitSeconds, $"friend {challenged} offline"));
         }
 
         run.Finished = true;
@@ -121,6 +132,149 @@ public sealed class OnlineComputerSession : Behaviour
         run.Coins = G.coinsCount;
         Log.Info($"Online computer: in the menu with {run.Coins} coins, going to table {run.Table}.");
     }
+
+    /// <summary>Says each friend's presence as it changes: "friend ID online" or "friend ID offline".</summary>
+    protected override void Update()
+    {
+        if (GameManager.Instance is not { } game)
+        {
+            return;
+        }
+
+        foreach (var status in game.friendsStatuses)
+        {
+            if (status.Length < 2 || !int.TryParse(status[1], System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var code))
+            {
+                continue;
+            }
+
+            // Only online and offline are presence; other codes are stored, not shown.
+            if (code is not (ChatUserStatus.Online or ChatUserStatus.Offline))
+            {
+                continue;
+            }
+
+            var online = code == ChatUserStatus.Online;
+            if (!presence.TryGetValue(status[0], out var was) || was != online)
+            {
+                presence[status[0]] = online;
+                Log.Info($"friend {status[0]} {(online ? "online" : "offline")}");
+            }
+        }
+    }
+
+    /// <summary>Presence is asked for as the friends screen reads its list, so a look at the screen starts it; then back to the menu.</summary>
+    private IEnumerator FollowFriends()
+    {
+        var asked = G.friendsIDForStatus;
+        yield return Pause();
+        yield return Click("FriendsButton");
+        yield return Until(() => !ReferenceEquals(asked, G.friendsIDForStatus), run.StepSeconds, "the friends list");
+        yield return Pause();
+        yield return Click("FriendsBack", required: run.Failure is null);
+        yield return Until(() => Shows("PlayOnlineButton"), run.StepSeconds, "the menu after the friends screen");
+    }
+
+    /// <summary>Once the friend shows online, challenges them from the friends screen at the run's table and starts when they accept.</summary>
+    private IEnumerator Challenge(string friend)
+    {
+        yield return Until(() => presence.GetValueOrDefault(friend), run.OpponentWaitSeconds, $"friend {friend} online");
+        yield return Pause();
+        yield return Click("FriendsButton");
+        var entry = "Friend" + friend;
+        yield return Until(() => Shows(entry) && GameObject.Find(entry)!.transform.Find("InviteFriendButton") is { gameObject.activeSelf: true }, run.StepSeconds, $"friend {friend} to challenge on the friends screen");
+        if (run.Failure is not null)
+        {
+            yield break;
+        }
+
+        yield return Pause();
+        yield return Click(GameObject.Find(entry)!.transform.Find("InviteFriendButton")!.gameObject);
+        yield return Until(() => Shows("Table" + run.Table), run.StepSeconds, $"table {run.Table} to challenge at");
+        yield return Pause();
+        yield return Click("Table" + run.Table);
+        yield return Answer("InvitationDialogOk");
+        Log.Info($"Online computer: challenged friend {friend} at table {run.Table}.");
+
+        // The friend's acceptance asks this side to start; a refusal shows OK only.
+        yield return Until(() => Shows("InvitationDialogOk") || Shows("InvitationDialogAccept"), run.OpponentWaitSeconds, $"friend {friend}'s answer");
+        if (run.Failure is not null)
+        {
+            yield break;
+        }
+
+        if (!Shows("InvitationDialogAccept"))
+        {
+            Fail($"friend {friend} did not take the challenge: {ShownText("InvitationDialogText")}");
+            yield break;
+        }
+
+        if (run.CallOff)
+        {
+            yield return Answer("InvitationDialogReject");
+            run.CalledOff = run.Failure is null;
+            run.Coins = G.coinsCount;
+            Log.Info($"Online computer: called the challenge of friend {friend} off.");
+            yield break;
+        }
+
+        yield return Answer("InvitationDialogAccept");
+        yield return WaitForMatch();
+    }
+
+    /// <summary>Waits in the menu for a friend's invitation, accepts it and waits in the room for the match.</summary>
+    private IEnumerator AcceptChallenge()
+    {
+        yield return Until(() => Shows("InvitationDialogAccept") && ShownText("InvitationDialogText").EndsWith(FriendMessages.InvitedYou, StringComparison.Ordinal), run.OpponentWaitSeconds, "a friend's challenge");
+        if (run.Failure is not null)
+        {
+            yield break;
+        }
+
+        Log.Info($"Online computer: accepting \"{ShownText("InvitationDialogText")}\" at table {G.tableNumber}.");
+        yield return Answer("InvitationDialogAccept");
+        yield return WaitForMatch();
+    }
+
+    /// <summary>Presses a dialog's button once it shows and waits for the dialog to go, so the next click reaches the screen under it.</summary>
+    private IEnumerator Answer(string button)
+    {
+        yield return Until(() => Shows(button), run.StepSeconds, button);
+        if (run.Failure is not null)
+        {
+            yield break;
+        }
+
+        yield return Pause();
+        var question = ShownText("InvitationDialogText");
+        yield return Click(button);
+
+        // The next message (the friend's quick answer) may open the dialog again before it has closed.
+        yield return Until(() => !Shows("InvitationDialogShade") || ShownText("InvitationDialogText") != question, run.StepSeconds, "the dialog closed");
+    }
+
+    /// <summary>In the room of a challenge: the match starts, or the other side calls it off.</summary>
+    private IEnumerator WaitForMatch()
+    {
+        var waited = Stopwatch.StartNew();
+        while (run.Failure is null && !MatchUnderWay())
+        {
+            if (Shows("CantPlayNowOppo"))
+            {
+                Fail($"the challenge at table {G.tableNumber} was called off");
+                yield break;
+            }
+
+            if (Elapsed(waited, run.OpponentWaitSeconds + run.StepSeconds, $"the challenge's match at table {G.tableNumber}"))
+            {
+                yield break;
+            }
+
+            yield return null;
+        }
+    }
+
+    private static string ShownText(string name) => GameObject.Find(name)?.GetComponent<Text>()?.text ?? string.Empty;
 
     private IEnumerator SitDown()
     {
@@ -333,13 +487,25 @@ public sealed class OnlineComputerSession : Behaviour
     /// <summary>Clicks the middle of the shown element named <paramref name="name"/> with the pointer.</summary>
     private IEnumerator Click(string name, bool required = true)
     {
-        if (GameObject.Find(name)?.GetComponent<RectTransform>() is not { } rect)
+        if (GameObject.Find(name) is not { } shown)
         {
             if (required)
             {
                 Fail($"nothing named {name} to click");
             }
 
+            return Enumerable.Empty<object>().GetEnumerator();
+        }
+
+        return Click(shown);
+    }
+
+    /// <summary>Clicks the middle of <paramref name="shown"/> with the pointer.</summary>
+    private IEnumerator Click(GameObject shown)
+    {
+        if (shown.GetComponent<RectTransform>() is not { } rect)
+        {
+            Fail($"{shown.name} cannot be clicked");
             yield break;
         }
 
