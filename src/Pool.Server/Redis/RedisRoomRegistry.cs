@@ -31,6 +31,8 @@ internal sealed class RedisRoomRegistry(RedisConnection redis) : IRoomRegistry
 
     private readonly RedisKey holds = redis.Key("holds");
 
+    private readonly RedisKey mySeats = redis.InstanceSet(redis.InstanceId, "seats");
+
     public ValueTask<RoomJoinOutcome> JoinAsync(RoomAddress address, RoomTemplate? createWith, SeatRequest request, CancellationToken cancellationToken)
     {
         ArgumentNullException.ThrowIfNull(request);
@@ -188,26 +190,24 @@ internal sealed class RedisRoomRegistry(RedisConnection redis) : IRoomRegistry
             _ = transaction.StringIncrementAsync(SeatsKey(come.UserId));
         }
 
-        var held = redis.Key("holds");
         foreach (var seat in was.Where(s => !s.IsActive && !now.Contains(s)))
         {
-            _ = transaction.SortedSetRemoveAsync(held, HoldMember(address, seat));
+            _ = transaction.SortedSetRemoveAsync(holds, HoldMember(address, seat));
         }
 
         foreach (var seat in now.Where(s => !s.IsActive && !was.Contains(s)))
         {
-            _ = transaction.SortedSetAddAsync(held, HoldMember(address, seat), seat.HeldUntil.ToUnixTimeMilliseconds());
+            _ = transaction.SortedSetAddAsync(holds, HoldMember(address, seat), seat.HeldUntil.ToUnixTimeMilliseconds());
         }
 
-        var mine = redis.InstanceSet(redis.InstanceId, "seats");
         foreach (var seat in was.Where(s => s.IsActive && !now.Exists(n => n.IsActive && n.ActorNumber == s.ActorNumber && n.ConnectionId == s.ConnectionId)))
         {
-            _ = transaction.SetRemoveAsync(mine, SeatMember(address, seat));
+            _ = transaction.SetRemoveAsync(mySeats, SeatMember(address, seat));
         }
 
         foreach (var seat in now.Where(s => s.IsActive && !was.Exists(w => w.IsActive && w.ActorNumber == s.ActorNumber && w.ConnectionId == s.ConnectionId)))
         {
-            _ = transaction.SetAddAsync(mine, SeatMember(address, seat));
+            _ = transaction.SetAddAsync(mySeats, SeatMember(address, seat));
         }
 
         var listed = (before ?? after)!;
