@@ -92,7 +92,7 @@ internal sealed partial class RoomCoordinator(
         return true;
     }
 
-    public static bool IsSeated(RoomJoinStatus status) => status is RoomJoinStatus.Created or RoomJoinStatus.Joined or RoomJoinStatus.Rejoined;
+    public static bool IsSeated(RoomJoinStatus status) => RoomJoinOutcome.IsSeated(status);
 
     public static string AlreadyInRoom(RoomAddress current) => $"Already in room \"{current.Name}\"; leave it first.";
 
