@@ -22,7 +22,7 @@ internal sealed partial class HeldSeatExpiry(RoomCoordinator rooms, TimeProvider
                 try
                 {
                     // A full batch means more are due: take the next one at once.
-                    while (await rooms.ExpireHoldsAsync(stoppingToken).ConfigureAwait(false) >= 100)
+                    while (await rooms.ExpireHoldsAsync(stoppingToken).ConfigureAwait(false) >= RoomCoordinator.HoldBatch)
                     {
                     }
 

@@ -334,11 +334,14 @@ internal sealed partial class RoomCoordinator(
         }
     }
 
+    /// <summary>How many due holds one call of <see cref="ExpireHoldsAsync"/> takes at the most.</summary>
+    public const int HoldBatch = 100;
+
     /// <summary>Frees the held seats whose time ran out, whichever instance held them; returns how many it freed.</summary>
     public async Task<int> ExpireHoldsAsync(CancellationToken cancellationToken)
     {
         var freed = 0;
-        foreach (var (address, held) in await registry.ExpiredHoldsAsync(time.GetUtcNow(), 100, cancellationToken).ConfigureAwait(false))
+        foreach (var (address, held) in await registry.ExpiredHoldsAsync(time.GetUtcNow(), HoldBatch, cancellationToken).ConfigureAwait(false))
         {
             var lease = await roomLocks.EnterAsync(address, cancellationToken).ConfigureAwait(false);
             await using (lease.ConfigureAwait(false))
