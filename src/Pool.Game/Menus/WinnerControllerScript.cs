@@ -250,12 +250,13 @@ public sealed partial class WinnerControllerScript : Behaviour
     /// <summary>Spaces the shown buttons evenly about the middle (a hidden rematch button leaves no gap).</summary>
     private void ArrangeButtons()
     {
-        var shown = buttonRow.Where(b => b.Exists() && b.gameObject.activeSelf).ToArray();
-        if (shown.Length == rowShown)
+        // Runs every frame: count first, and build the row only when it has changed.
+        if (buttonRow.Count(IsShown) == rowShown)
         {
             return;
         }
 
+        var shown = buttonRow.Where(IsShown).ToArray();
         rowShown = shown.Length;
         const float Spacing = 250f;
         for (var i = 0; i < shown.Length; i++)
@@ -264,6 +265,8 @@ public sealed partial class WinnerControllerScript : Behaviour
             shown[i].anchoredPosition = new System.Numerics.Vector2((i - ((shown.Length - 1) / 2f)) * Spacing, place.Y);
         }
     }
+
+    private static bool IsShown(RectTransform button) => button.Exists() && button.gameObject.activeSelf;
 
     private void ShowBalance()
     {

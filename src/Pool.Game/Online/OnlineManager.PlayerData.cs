@@ -156,7 +156,7 @@ public sealed partial class OnlineManager
     private void ApplyWallet(WalletResult wallet)
     {
         var g = GameManager.Instance;
-        g.coinsCount = (int)Math.Clamp(wallet.Coins, 0, int.MaxValue);
+        ShowServerBalance(wallet.Coins);
         g.ownedCues = wallet.Cues;
         g.ownedChats = wallet.Chats;
         if (OwnedItems.ParseUsedCue(wallet.UsedCue) is { } cue)
@@ -170,15 +170,6 @@ public sealed partial class OnlineManager
 
         walletReads++;
         Log.Info($"Wallet read: {g.coinsCount} coins.");
-        if (g.coinsTextMenu.Exists())
-        {
-            updateCoinsTextMenu();
-        }
-
-        if (g.coinsTextShop.Exists())
-        {
-            updateCoinsTextShop();
-        }
     }
 
     private static void ShowBalance(GameObject? label)

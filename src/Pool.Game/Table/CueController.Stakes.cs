@@ -92,9 +92,8 @@ public sealed partial class CueController
             return;
         }
 
+        // The online manager logs the settlement; the table only follows the balance.
         g.coinsCount = (int)Math.Clamp(settlement.Coins, 0, int.MaxValue);
-        var outcome = settlement.Refunded ? "both fees went back" : $"pot {settlement.Pot} paid";
-        Log.Info($"Match {settlement.MatchNumber} settled: {outcome}, {g.coinsCount} coins.");
     }
 
     /// <summary>What the player reads when the server calls the match off; nobody has paid anything.</summary>
