@@ -195,14 +195,21 @@ internal static class PhysicsJson
 
     public static Vector2 Vector2Of(float[]? a, string where, string what)
     {
-        a = Need(a, where, what);
-        return a.Length == 2 ? new Vector2(a[0], a[1]) : throw Damaged(where, $"'{what}' needs 2 numbers");
+        a = Numbers(a, 2, where, what);
+        return new Vector2(a[0], a[1]);
     }
 
     public static Vector3 Vector(float[]? a, string where, string what)
     {
+        a = Numbers(a, 3, where, what);
+        return new Vector3(a[0], a[1], a[2]);
+    }
+
+    /// <summary>The array present and exactly <paramref name="count"/> long, else where it is damaged.</summary>
+    private static T[] Numbers<T>(T[]? a, int count, string where, string what)
+    {
         a = Need(a, where, what);
-        return a.Length == 3 ? new Vector3(a[0], a[1], a[2]) : throw Damaged(where, $"'{what}' needs 3 numbers");
+        return a.Length == count ? a : throw Damaged(where, $"'{what}' needs {count} numbers");
     }
 
     public static T Need<T>(T? value, string where, string what) where T : class =>
@@ -342,16 +349,16 @@ internal static class PhysicsJson
 
     private static StateVector Exact(double[]? a, string where, string what)
     {
-        a = Need(a, where, what);
-        return a.Length == 3 ? new StateVector(a[0], a[1], a[2]) : throw Damaged(where, $"'{what}' needs 3 numbers");
+        a = Numbers(a, 3, where, what);
+        return new StateVector(a[0], a[1], a[2]);
     }
 
     private static float[] Floats(Quaternion q) => [q.X, q.Y, q.Z, q.W];
 
     private static Quaternion Rotation(float[]? a, string where, string what)
     {
-        a = Need(a, where, what);
-        return a.Length == 4 ? new Quaternion(a[0], a[1], a[2], a[3]) : throw Damaged(where, $"'{what}' needs 4 numbers");
+        a = Numbers(a, 4, where, what);
+        return new Quaternion(a[0], a[1], a[2], a[3]);
     }
 
     /// <summary>An enum value's name as the file spells it: lower camel case.</summary>
