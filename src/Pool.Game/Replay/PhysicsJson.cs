@@ -329,8 +329,8 @@ internal static class PhysicsJson
         {
             return j.Kind switch
             {
-                "sphere" => ColliderShape.FromParts(ShapeKind.Sphere, Vector(j.Center, where, "center"), Vector3.Zero, Quaternion.Identity, Vector(j.Center, where, "center"), Vector(j.Center, where, "center"), j.Radius),
-                "box" => ColliderShape.FromParts(ShapeKind.Box, Vector(j.Center, where, "center"), Vector(j.HalfExtents, where, "halfExtents"), Rotation(j.Rotation, where, "rotation"), Vector(j.Center, where, "center"), Vector(j.Center, where, "center"), 0f),
+                "sphere" => Centred(ShapeKind.Sphere, Vector(j.Center, where, "center"), Vector3.Zero, Quaternion.Identity, j.Radius),
+                "box" => Centred(ShapeKind.Box, Vector(j.Center, where, "center"), Vector(j.HalfExtents, where, "halfExtents"), Rotation(j.Rotation, where, "rotation"), 0f),
                 "capsule" => Capsule(Vector(j.A, where, "a"), Vector(j.B, where, "b"), j.Radius),
                 _ => throw Damaged(where, $"'{j.Kind}' is not a collider shape"),
             };
@@ -340,6 +340,10 @@ internal static class PhysicsJson
             throw Damaged(where, MatchFileException.Reason(ex).TrimEnd('.'));
         }
     }
+
+    /// <summary>A sphere or box: its end points are its centre, read once.</summary>
+    private static ColliderShape Centred(ShapeKind kind, Vector3 center, Vector3 halfExtents, Quaternion rotation, float radius) =>
+        ColliderShape.FromParts(kind, center, halfExtents, rotation, center, center, radius);
 
     /// <summary>The centre as the shape works it out, so a capsule read back equals the one written.</summary>
     private static ColliderShape Capsule(Vector3 a, Vector3 b, float radius) =>
