@@ -195,14 +195,21 @@ internal static class PhysicsJson
 
     public static Vector2 Vector2Of(float[]? a, string where, string what)
     {
-        a = Need(a, where, what);
-        return a.Length == 2 ? new Vector2(a[0], a[1]) : throw Damaged(where, $"'{what}' needs 2 numbers");
+        a = Numbers(a, 2, where, what);
+        return new Vector2(a[0], a[1]);
     }
 
     public static Vector3 Vector(float[]? a, string where, string what)
     {
+        a = Numbers(a, 3, where, what);
+        return new Vector3(a[0], a[1], a[2]);
+    }
+
+    /// <summary>The array present and exactly <paramref name="count"/> long, else where it is damaged.</summary>
+    private static T[] Numbers<T>(T[]? a, int count, string where, string what)
+    {
         a = Need(a, where, what);
-        return a.Length == 3 ? new Vector3(a[0], a[1], a[2]) : throw Damaged(where, $"'{what}' needs 3 numbers");
+        return a.Length == count ? a : throw Damaged(where, $"'{what}' needs {count} numbers");
     }
 
     public static T Need<T>(T? value, string where, string what) where T : class =>
@@ -322,8 +329,8 @@ internal static class PhysicsJson
         {
             return j.Kind switch
             {
-                "sphere" => ColliderShape.FromParts(ShapeKind.Sphere, Vector(j.Center, where, "center"), Vector3.Zero, Quaternion.Identity, Vector(j.Center, where, "center"), Vector(j.Center, where, "center"), j.Radius),
-                "box" => ColliderShape.FromParts(ShapeKind.Box, Vector(j.Center, where, "center"), Vector(j.HalfExtents, where, "halfExtents"), Rotation(j.Rotation, where, "rotation"), Vector(j.Center, where, "center"), Vector(j.Center, where, "center"), 0f),
+                "sphere" => Centred(ShapeKind.Sphere, Vector(j.Center, where, "center"), Vector3.Zero, Quaternion.Identity, j.Radius),
+                "box" => Centred(ShapeKind.Box, Vector(j.Center, where, "center"), Vector(j.HalfExtents, where, "halfExtents"), Rotation(j.Rotation, where, "rotation"), 0f),
                 "capsule" => Capsule(Vector(j.A, where, "a"), Vector(j.B, where, "b"), j.Radius),
                 _ => throw Damaged(where, $"'{j.Kind}' is not a collider shape"),
             };
@@ -334,6 +341,10 @@ internal static class PhysicsJson
         }
     }
 
+    /// <summary>A sphere or box: its end points are its centre, read once.</summary>
+    private static ColliderShape Centred(ShapeKind kind, Vector3 center, Vector3 halfExtents, Quaternion rotation, float radius) =>
+        ColliderShape.FromParts(kind, center, halfExtents, rotation, center, center, radius);
+
     /// <summary>The centre as the shape works it out, so a capsule read back equals the one written.</summary>
     private static ColliderShape Capsule(Vector3 a, Vector3 b, float radius) =>
         ColliderShape.FromParts(ShapeKind.Capsule, ColliderShape.Capsule(a, b, radius).Center, Vector3.Zero, Quaternion.Identity, a, b, radius);
@@ -342,16 +353,16 @@ internal static class PhysicsJson
 
     private static StateVector Exact(double[]? a, string where, string what)
     {
-        a = Need(a, where, what);
-        return a.Length == 3 ? new StateVector(a[0], a[1], a[2]) : throw Damaged(where, $"'{what}' needs 3 numbers");
+        a = Numbers(a, 3, where, what);
+        return new StateVector(a[0], a[1], a[2]);
     }
 
     private static float[] Floats(Quaternion q) => [q.X, q.Y, q.Z, q.W];
 
     private static Quaternion Rotation(float[]? a, string where, string what)
     {
-        a = Need(a, where, what);
-        return a.Length == 4 ? new Quaternion(a[0], a[1], a[2], a[3]) : throw Damaged(where, $"'{what}' needs 4 numbers");
+        a = Numbers(a, 4, where, what);
+        return new Quaternion(a[0], a[1], a[2], a[3]);
     }
 
     /// <summary>An enum value's name as the file spells it: lower camel case.</summary>
