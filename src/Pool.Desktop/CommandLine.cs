@@ -26,6 +26,7 @@ internal static class CommandLine
     private static readonly Option<bool> DemoTable = new("--demo-table") { Description = "Open a still table that shows the game's art, instead of the login." };
     private static readonly Option<int?> PlannerThreads = new("--planner-threads") { Description = "Threads the computer player plans on (default: all cores but two in a window, all of them headless).", HelpName = "N" };
     private static readonly Option<int> BenchFrames = new("--bench-frames") { Description = "Draw N frames as fast as possible in the window, print frame times and memory, exit. Measures the scene the other flags open (--practice, --demo-table, --bot both, --replay).", HelpName = "N" };
+    private static readonly Option<int> CheckDrawing = new("--check-drawing") { Description = "Every N frames, draw the frame again in full and compare it with the one drawn from the baked textures; print the largest difference at the end.", HelpName = "N" };
     private static readonly Option<string?> WindowSize = new("--window-size") { Description = "Open the window at this size for this run (default: the size kept in the settings, else 1280x720).", HelpName = "WIDTHxHEIGHT" };
     private static readonly Option<int?> Seed = new("--seed") { Description = "Rack the balls from this seed, so a match can be played again exactly.", HelpName = "N" };
     private static readonly Option<bool> Verbose = new("--verbose") { Description = "Also print the game's debug lines (the log file always has them)." };
@@ -50,7 +51,7 @@ internal static class CommandLine
     /// <summary>Parses <paramref name="args"/>; on failure writes why and the usage to <paramref name="error"/>.</summary>
     public static DesktopOptions? Parse(string[] args, TextWriter output, TextWriter error, out int exitCode)
     {
-        var root = new RootCommand("Pool: 8-ball pool on your desktop.") { Headless, Paced, Mute, Screenshot, Frames, Profile, Server, AllowInsecureHttp, Practice, Bot, Table, Rematch, Wait, Challenge, CallOff, AcceptChallenges, Level, PlannerThreads, DemoTable, BenchFrames, WindowSize, Seed, Verbose, SaveMatch, Replay };
+        var root = new RootCommand("Pool: 8-ball pool on your desktop.") { Headless, Paced, Mute, Screenshot, Frames, Profile, Server, AllowInsecureHttp, Practice, Bot, Table, Rematch, Wait, Challenge, CallOff, AcceptChallenges, Level, PlannerThreads, DemoTable, BenchFrames, CheckDrawing, WindowSize, Seed, Verbose, SaveMatch, Replay };
         var result = root.Parse(args);
         if (result.Errors.Count > 0)
         {
@@ -80,6 +81,17 @@ internal static class CommandLine
         if (benchFrames > 0 && headless)
         {
             problems.Add("--bench-frames measures drawing in the window; it cannot be used with --headless.");
+        }
+
+        var checkDrawing = result.GetValue(CheckDrawing);
+        if (checkDrawing < 0)
+        {
+            problems.Add("--check-drawing must be zero or more.");
+        }
+
+        if (checkDrawing > 0 && headless)
+        {
+            problems.Add("--check-drawing checks drawing in the window; it cannot be used with --headless.");
         }
 
         var size = ParseSize(result.GetValue(WindowSize), problems);
@@ -222,6 +234,7 @@ internal static class CommandLine
             Profile = profile,
             Server = server,
             BenchmarkFrames = benchFrames,
+            CheckDrawingEvery = checkDrawing,
             WindowWidth = size.Width,
             WindowHeight = size.Height,
             WindowSizeGiven = result.GetValue(WindowSize) is not null,

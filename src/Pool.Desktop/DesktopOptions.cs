@@ -28,6 +28,9 @@ internal sealed record DesktopOptions
     /// <summary>Frames to draw for the frame-time benchmark; 0 for a normal run.</summary>
     public int BenchmarkFrames { get; init; }
 
+    /// <summary>Every this many frames the window checks its drawing against a full one; 0 never.</summary>
+    public int CheckDrawingEvery { get; init; }
+
     public int WindowWidth { get; init; } = DefaultWidth;
 
     public int WindowHeight { get; init; } = DefaultHeight;

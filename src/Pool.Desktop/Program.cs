@@ -123,6 +123,7 @@ internal static class Program
             Mute = options.Mute,
             BenchmarkFrames = options.BenchmarkFrames,
             BenchmarkLabel = options.Shows,
+            CheckDrawingEvery = options.CheckDrawingEvery,
         });
         var services = Prepare(host.World, run);
         try

@@ -77,6 +77,7 @@ public sealed class RaylibHost
         var script = World.GetSystem<ScriptedInput>();
         IInputSource input = script is null ? new RaylibInputSource() : new ScriptedOverride(new RaylibInputSource(), script);
         var timer = new FrameTimer(BenchmarkWarmupFrames, options.BenchmarkFrames);
+        var check = options.CheckDrawingEvery > 0 ? new DrawingCheck() : null;
         var exitCode = 0;
         try
         {
@@ -100,11 +101,18 @@ public sealed class RaylibHost
                     input.Poll(World.Input);
                 }
 
-                World.RunFrame(first || waiting ? 0 : Raylib_cs.Raylib.GetFrameTime());
+                // A benchmark sees a display of the target rate, a frame's worth of time each frame: the
+                // same frames on any machine, so builds compare frame for frame.
+                World.RunFrame(first || waiting ? 0 : benchmark ? 1f / options.TargetFps : Raylib_cs.Raylib.GetFrameTime());
                 first = false;
 
                 Raylib_cs.Raylib.BeginDrawing();
-                renderer.Render(World.BuildRenderFrame(width, height));
+                var drawn = World.BuildRenderFrame(width, height);
+                renderer.Render(drawn);
+                if (check is not null && !renderer.IsWaiting && (frames + 1) % options.CheckDrawingEvery == 0)
+                {
+                    check.Compare(renderer, drawn, frames + 1);
+                }
 
                 // Frames of the loading screen do not count toward a screenshot or the benchmark.
                 if (!renderer.IsWaiting)
@@ -128,6 +136,11 @@ public sealed class RaylibHost
                 {
                     break;
                 }
+            }
+
+            if (check is not null)
+            {
+                Console.WriteLine(check.Summary());
             }
 
             if (benchmark)

@@ -29,4 +29,7 @@ public sealed class RaylibHostOptions
 
     /// <summary>What the benchmark run shows (the practice table, a computer match...), for its report line.</summary>
     public string? BenchmarkLabel { get; init; }
+
+    /// <summary>Every this many frames, draw the frame again in full and compare the pixels (see <see cref="DrawingCheck"/>); 0 never.</summary>
+    public int CheckDrawingEvery { get; init; }
 }

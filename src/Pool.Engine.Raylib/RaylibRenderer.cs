@@ -17,6 +17,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
 {
     private readonly TextureCache textures = new();
     private readonly SphereShader sphere = new();
+    private readonly FlatShader flat = new();
     private readonly FontSet fonts = new();
     private readonly Dictionary<int, RlTexture> lineTextures = [];
     private readonly PicturePainting pictures = new();
@@ -34,6 +35,28 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Whether the last frame showed the loading screen, waiting for its pictures to be painted.</summary>
     public bool IsWaiting { get; private set; }
 
+    /// <summary>Whether the last frame drew holes' boxes again after the copy of a texture.</summary>
+    public bool LastFrameHadHoles { get; private set; }
+
+    /// <summary>Whether the last frame copied a texture darkened by the sheet over it.</summary>
+    public bool LastFrameDimmed { get; private set; }
+
+    /// <summary>Draws the frame again over the whole window, every item in order, without the baked textures.</summary>
+    public void RenderInFull(RenderFrame frame)
+    {
+        ArgumentNullException.ThrowIfNull(frame);
+        Rlgl.DisableBackfaceCulling();
+        var view = new FrameView(frame);
+        Raylib_cs.Raylib.ClearBackground(RaylibColors.From(frame.Camera.Background));
+        foreach (var item in frame.Items)
+        {
+            Draw(item, view);
+        }
+
+        Raylib_cs.Raylib.EndScissorMode();
+        Rlgl.EnableBackfaceCulling();
+    }
+
     public void Render(RenderFrame frame)
     {
         ArgumentNullException.ThrowIfNull(frame);
@@ -50,6 +73,8 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         }
 
         var plan = still.Plan(frame, view);
+        LastFrameHadHoles = plan.LowerCount > 0 && still.HoleCount > 0;
+        LastFrameDimmed = false;
         if (plan.BakesLower)
         {
             still.BeginLower(frame.Camera.Background);
@@ -82,16 +107,16 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         if (plan.LowerCount > 0)
         {
             dimmed = DimmingCover(plan, items, view);
+            LastFrameDimmed = dimmed >= 0;
             if (dimmed >= 0)
             {
-                DrawDimmed(plan, items, view, dimmed);
+                DrawDimmed(plan, items, view, dimmed, frame.Camera.Background);
             }
             else
             {
                 still.Draw(plan);
+                DrawHoles(items, view, frame.Camera.Background);
             }
-
-            DrawHoles(items, view, frame.Camera.Background);
         }
         else
         {
@@ -121,22 +146,24 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
 
         lineTextures.Clear();
         sphere.Dispose();
+        flat.Dispose();
         fonts.Dispose();
     }
 
-    /// <summary>Each hole's box drawn again in order: what the lower texture holds there, with the hole's item in its place.</summary>
+    /// <summary>Each hole's box drawn again in order: what the textures hold there, with the holes' items in their places.</summary>
     private void DrawHoles(IReadOnlyList<RenderItem> items, FrameView view, EngineColor background)
     {
         for (var hole = 0; hole < still.HoleCount; hole++)
         {
-            if (!still.BeginHole(hole, items, background))
+            var box = still.HoleAt(hole);
+            if (!still.BeginBox(box, items, background, out var fromLower))
             {
                 continue;
             }
 
-            for (var i = 0; i < still.LowerEnd; i++)
+            for (var i = 0; i < items.Count; i++)
             {
-                if (still.InHole(hole, i))
+                if (still.Redraws(box, i, fromLower))
                 {
                     Draw(items[i], view);
                 }
@@ -147,40 +174,49 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     }
 
     /// <summary>
-    /// The baked texture copied darkened by the sheet at <paramref name="sheet"/>, then, box by box, each
-    /// item drawn anew beneath the sheet: the texture again, those items, the sheet over them.
+    /// The baked texture copied darkened by the sheet at <paramref name="sheet"/>; then each box the copy
+    /// leaves wrong (an item drawn anew beneath the sheet, a hole) is drawn again: everything before the
+    /// sheet that meets it in order, the sheet over it.
     /// </summary>
-    private void DrawDimmed(LayerPlan plan, IReadOnlyList<RenderItem> items, FrameView view, int sheet)
+    private void DrawDimmed(LayerPlan plan, IReadOnlyList<RenderItem> items, FrameView view, int sheet, EngineColor background)
     {
         still.DrawDimmed(plan, RaylibColors.From(items[sheet].Color).A);
         for (var i = plan.LowerCount; i < sheet; i++)
         {
-            if (still.Shows(plan, i) || !still.BeginBox(i))
+            if (!still.Shows(plan, i))
             {
-                continue;
+                DrawUnderSheet(items, view, sheet, i, background);
             }
+        }
 
-            still.Draw(plan);
-            DrawUnder(plan, items, view, sheet);
-            Draw(items[sheet], view);
-            Raylib_cs.Raylib.EndScissorMode();
+        for (var hole = 0; hole < still.HoleCount; hole++)
+        {
+            DrawUnderSheet(items, view, sheet, still.HoleAt(hole), background);
         }
     }
 
-    /// <summary>The items before <paramref name="sheet"/> the baked textures do not hold, in order.</summary>
-    private void DrawUnder(LayerPlan plan, IReadOnlyList<RenderItem> items, FrameView view, int sheet)
+    /// <summary>Item <paramref name="box"/>'s box as drawing in order would leave it, up to and with the sheet.</summary>
+    private void DrawUnderSheet(IReadOnlyList<RenderItem> items, FrameView view, int sheet, int box, EngineColor background)
     {
-        for (var i = plan.LowerCount; i < sheet; i++)
+        if (!still.BeginBox(box, items, background, out var fromLower))
         {
-            if (!still.Shows(plan, i))
+            return;
+        }
+
+        for (var i = 0; i < sheet; i++)
+        {
+            if (still.RedrawsUnder(box, i, fromLower))
             {
                 Draw(items[i], view);
             }
         }
+
+        Draw(items[sheet], view);
+        Raylib_cs.Raylib.EndScissorMode();
     }
 
     /// <summary>The share of the window the items drawn anew under a dimming sheet may cover for it to be folded into the copy.</summary>
-    private const float MostUnderSheet = 0.05f;
+    private const float MostUnderSheet = 0.4f;
 
     /// <summary>
     /// The item drawn first over the baked texture when it is a plain black sheet over the whole window
@@ -188,11 +224,6 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     /// </summary>
     private int DimmingCover(LayerPlan plan, IReadOnlyList<RenderItem> items, FrameView view)
     {
-        if (still.HoleCount > 0)
-        {
-            return -1;
-        }
-
         var first = plan.LowerCount;
         while (first < items.Count && still.Shows(plan, first))
         {
@@ -207,7 +238,8 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             }
         }
 
-        // A few small items drawn anew under the sheet are mended box by box afterwards.
+        // Items drawn anew under the sheet are drawn again box by box afterwards; past a share of the
+        // window that costs more than the pass over the window it saves.
         var under = 0f;
         var screen = (float)Raylib_cs.Raylib.GetRenderWidth() * Raylib_cs.Raylib.GetRenderHeight();
         var sheetAt = first;
@@ -296,7 +328,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
                 return;
             }
 
-            Raylib_cs.Raylib.DrawRectanglePro(new Rectangle(centre.X, centre.Y, size.X, size.Y), size / 2f, -item.RotationDegrees, colour);
+            flat.DrawRectangle(new Rectangle(centre.X, centre.Y, size.X, size.Y), size / 2f, -item.RotationDegrees, colour);
             return;
         }
 
@@ -306,7 +338,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             // A white picture tinted shows its tint alone: a plain rectangle draws the same pixels
             // without filtering the picture under each of them (the spin selector's backdrop covers
             // the window). A sliced one is drawn unturned, so only an unturned one is the same rectangle.
-            Raylib_cs.Raylib.DrawRectanglePro(new Rectangle(centre.X, centre.Y, size.X, size.Y), size / 2f, -item.RotationDegrees, colour);
+            flat.DrawRectangle(new Rectangle(centre.X, centre.Y, size.X, size.Y), size / 2f, -item.RotationDegrees, colour);
             return;
         }
 

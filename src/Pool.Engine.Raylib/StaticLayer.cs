@@ -20,14 +20,15 @@ namespace Pool.Engine.Raylib;
 /// where boxes do not meet, the order of drawing does not matter, so the picture is the one drawn in
 /// order. It is remade whenever that stops being true (a ball rolls over a resting one), by a copy of
 /// the lower and the settled items; a shot never costs the table.
-/// Small items that keep changing among the lower texture's (the balls are drawn in the table's own
-/// layer, beneath its rails, down its pockets and in its tray) are left out of it as holes: each frame,
-/// within a hole's box only, everything the lower texture holds there is drawn again in order with the
-/// hole's item in its place, so the box shows what drawing in order would.
+/// Small items that keep changing among either texture's are left out of it as holes (among the lower's:
+/// the balls, drawn in the table's own layer, beneath its rails, down its pockets and in its tray; among
+/// the upper's: the spin selector's dot beneath its backdrop): each frame, within a hole's box only,
+/// everything the textures hold there is drawn again in order with the holes' items in their places, so
+/// the box shows what drawing in order would, and what settled above a hole can still be baked.
 /// </remarks>
 internal sealed class StaticLayer(ItemBounds bounds) : IDisposable
 {
-    /// <summary>An item must have stayed the same this many frames to be baked (more after bakes that did not last).</summary>
+    /// <summary>An item must have stayed the same this many frames to be baked (more after bakes it did not last in).</summary>
     private const int SettledFrames = 10;
 
     /// <summary>Remaking the lower texture costs a frame of drawing: worth it for a quarter of the window's pixels or more.</summary>
@@ -51,69 +52,66 @@ internal sealed class StaticLayer(ItemBounds bounds) : IDisposable
     // items, summed (prefix[i] is 0..i).
     private readonly List<EngineRect> boxes = [];
     private readonly List<int> ages = [];
+    private readonly List<int> waits = [];
     private readonly List<bool> inUpper = [];
+    private readonly List<bool> inUpperHole = [];
     private readonly List<float> prefix = [];
     private readonly List<EngineRect> blockers = [];
 
     // The frame's items among the lower texture's that it does not hold, and where its items end.
     private readonly List<int> holes = [];
     private readonly List<bool> inHole = [];
+
+    // Small items that keep changing among the upper texture's: left out of it and drawn again in their
+    // boxes with what the textures hold there, so what settled above them can be baked.
+    private readonly List<int> upperHoles = [];
+    private float upperHoleArea;
     private int lowerEnd;
     private CameraView? camera;
     private int frame;
     private int settleFrames = SettledFrames;
-    private int upperSettleFrames = SettledFrames;
-    private int pickSettleFrames = SettledFrames;
     private int width;
     private int height;
     private bool unavailable;
 
     /// <summary>
     /// Whether the window shows item <paramref name="index"/> from a texture this frame (by <paramref name="plan"/>),
-    /// or, for a hole, through <see cref="BeginHole"/>.
+    /// or, for a hole, through <see cref="BeginBox"/>.
     /// </summary>
-    public bool Shows(LayerPlan plan, int index) => index < lowerEnd || (plan.ShowsUpper && inUpper[index]);
+    public bool Shows(LayerPlan plan, int index) => index < lowerEnd || (plan.ShowsUpper && (inUpper[index] || inUpperHole[index]));
 
     /// <summary>Whether the lower texture is made with item <paramref name="index"/> (its holes are not).</summary>
     public bool BakesLower(int index) => index < lowerEnd && !inHole[index];
 
-    /// <summary>The holes to draw after the copy of the window, each with <see cref="BeginHole"/> and <see cref="EndHole"/>.</summary>
-    public int HoleCount => holes.Count;
-
-    /// <summary>Where the lower texture's items end: a hole's box shows again the items before this that meet it.</summary>
-    public int LowerEnd => lowerEnd;
+    /// <summary>The holes, the lower texture's then the upper's, to draw after the copy of the window, each with <see cref="BeginBox"/> and <see cref="EndHole"/>.</summary>
+    public int HoleCount => holes.Count + upperHoles.Count;
 
     /// <summary>
-    /// Draws go to hole <paramref name="hole"/>'s box only, cleared to the frame's background; false when
+    /// Draws go to item <paramref name="index"/>'s box only (the window pixels it may touch), which starts
+    /// as the lower texture there when no hole of its meets the box (<paramref name="fromLower"/>: the
+    /// lower texture's items need not be drawn again), else cleared to the frame's background; false when
     /// it shows nothing (off the window, or invisible).
     /// </summary>
-    public bool BeginHole(int hole, IReadOnlyList<RenderItem> items, EngineColor background)
+    public bool BeginBox(int index, IReadOnlyList<RenderItem> items, EngineColor background, out bool fromLower)
     {
-        var index = holes[hole];
         var box = boxes[index].Intersect(new EngineRect(0, 0, width, height));
+        fromLower = false;
         if (!IsDrawn(items[index]) || box.width <= 0f || box.height <= 0f)
         {
             return false;
         }
 
         Scissor(box);
-        Raylib_cs.Raylib.ClearBackground(RaylibColors.From(background));
-        return true;
-    }
-
-    /// <summary>
-    /// Draws go to item <paramref name="index"/>'s box only (the window pixels it may touch); false when
-    /// that box is off the window.
-    /// </summary>
-    public bool BeginBox(int index)
-    {
-        var box = boxes[index].Intersect(new EngineRect(0, 0, width, height));
-        if (box.width <= 0f || box.height <= 0f)
+        fromLower = !MeetsLowerHole(index);
+        if (fromLower)
         {
-            return false;
+            Copy(lower.FramebufferId, 0);
+        }
+        else
+        {
+            Raylib_cs.Raylib.ClearBackground(RaylibColors.From(background));
         }
 
-        Scissor(box);
         return true;
     }
 
@@ -128,8 +126,37 @@ internal sealed class StaticLayer(ItemBounds bounds) : IDisposable
     /// <summary>The window pixels item <paramref name="index"/> covers.</summary>
     public float Area(int index, RenderItem item) => Covered(item, boxes[index]);
 
-    /// <summary>Whether item <paramref name="index"/> is drawn again in hole <paramref name="hole"/>'s box.</summary>
-    public bool InHole(int hole, int index) => index < lowerEnd && Meets(boxes[index], boxes[holes[hole]]);
+    /// <summary>The item of hole <paramref name="hole"/>.</summary>
+    public int HoleAt(int hole) => hole < holes.Count ? holes[hole] : upperHoles[hole - holes.Count];
+
+    /// <summary>
+    /// Whether item <paramref name="index"/> is drawn again in the box of the hole at item
+    /// <paramref name="hole"/>: what either texture holds there, and the holes, in order.
+    /// </summary>
+    public bool Redraws(int hole, int index, bool fromLower) => Redrawn(index) && (!fromLower || index >= lowerEnd) && Meets(boxes[index], boxes[hole]);
+
+    /// <summary>
+    /// Whether item <paramref name="index"/> is drawn again in the box of item <paramref name="box"/> beneath
+    /// the dimming sheet: everything before the sheet that meets it, the lower texture's items only when
+    /// the box did not start from it.
+    /// </summary>
+    public bool RedrawsUnder(int box, int index, bool fromLower) => (!fromLower || index >= lowerEnd) && Meets(boxes[index], boxes[box]);
+
+    private bool MeetsLowerHole(int index)
+    {
+        foreach (var hole in holes)
+        {
+            if (Meets(boxes[hole], boxes[index]))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>What a hole's box shows again: the textures' items and the holes.</summary>
+    private bool Redrawn(int index) => index < lowerEnd || inUpper[index] || inUpperHole[index];
 
     public void EndHole() => Raylib_cs.Raylib.EndScissorMode();
 
@@ -179,24 +206,11 @@ internal sealed class StaticLayer(ItemBounds bounds) : IDisposable
         }
 
         var upperHolds = upper.Count > 0 && UpperHolds(items);
-        if (upper.Count > 0)
-        {
-            // An upper texture lost soon after it was made: things move about, trust them less; one
-            // that lasts: trust them again.
-            if (!upperHolds && frame - upper.BakedAt < 60)
-            {
-                upperSettleFrames = Math.Min(upperSettleFrames * 2, 240);
-            }
-            else if (upperHolds && frame - upper.BakedAt > 600)
-            {
-                upperSettleFrames = SettledFrames;
-            }
-        }
-
-        pickSettleFrames = UpperSettleFrames(items);
         var candidates = Pick(items, mark: false) + SheetOver(items, screen);
         if (upperHolds && candidates - upper.Area < WorthBakingHigh * screen)
         {
+            // Picking used the marks: mark the texture's items and holes again.
+            UpperHolds(items);
             return new LayerPlan(-1, lowerEnd, false, true);
         }
 
@@ -260,17 +274,18 @@ internal sealed class StaticLayer(ItemBounds bounds) : IDisposable
 
     /// <summary>
     /// Draws the texture the plan shows over the whole window darkened as a black sheet of
-    /// <paramref name="alpha"/> over it would, in one pass: the texture times one less its alpha,
-    /// through the same blending arithmetic the sheet would use on the copy.
+    /// <paramref name="alpha"/> over it would, in one pass: each texel times one less the sheet's alpha,
+    /// by the tint, with blending off, so the window's pixels are written without being read.
     /// </summary>
     public void DrawDimmed(LayerPlan plan, byte alpha)
     {
         var level = plan.ShowsUpper ? upper : lower;
+        var keep = (byte)(255 - alpha);
         Rlgl.DrawRenderBatchActive();
-        Rlgl.SetBlendFactors(OneMinusSrcAlpha, Zero, FuncAdd);
-        Raylib_cs.Raylib.BeginBlendMode(BlendMode.Custom);
-        Raylib_cs.Raylib.DrawTextureRec(level.Texture, new Rectangle(0, 0, width, -height), System.Numerics.Vector2.Zero, new Raylib_cs.Color((byte)255, (byte)255, (byte)255, alpha));
-        Raylib_cs.Raylib.EndBlendMode();
+        Rlgl.DisableColorBlend();
+        Raylib_cs.Raylib.DrawTextureRec(level.Texture, new Rectangle(0, 0, width, -height), System.Numerics.Vector2.Zero, new Raylib_cs.Color(keep, keep, keep, (byte)255));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     private const int Zero = 0;
@@ -350,6 +365,7 @@ internal sealed class StaticLayer(ItemBounds bounds) : IDisposable
     {
         boxes.Clear();
         ages.Clear();
+        waits.Clear();
         prefix.Clear();
         var clipped = false;
         var inHoles = 0f;
@@ -361,7 +377,12 @@ internal sealed class StaticLayer(ItemBounds bounds) : IDisposable
             var version = ItemTexture.VersionOf(item);
             if (!seen.TryGetValue(item, out var s) || s.Revision != item.Revision || s.TextureVersion != version)
             {
-                s = new Seen(item.Revision, version, frame, frame);
+                s = new Seen(item.Revision, version, frame, frame, s.Wait == 0 ? SettledFrames : s.Wait);
+            }
+            else if (s.Wait > SettledFrames && frame - s.SinceFrame > 600)
+            {
+                // Still for ten seconds: trusted again.
+                s = s with { Wait = SettledFrames };
             }
 
             seen[item] = s with { LastFrame = frame };
@@ -370,6 +391,7 @@ internal sealed class StaticLayer(ItemBounds bounds) : IDisposable
             var age = clipped || !ItemTexture.IsReady(item) ? -1 : frame - s.SinceFrame;
             boxes.Add(box);
             ages.Add(age);
+            waits.Add(s.Wait);
             if (prefix.Count != i)
             {
                 continue;
@@ -393,6 +415,7 @@ internal sealed class StaticLayer(ItemBounds bounds) : IDisposable
         {
             inUpper.AddRange(Enumerable.Repeat(false, items.Count - inUpper.Count));
             inHole.AddRange(Enumerable.Repeat(false, items.Count - inHole.Count));
+            inUpperHole.AddRange(Enumerable.Repeat(false, items.Count - inUpperHole.Count));
         }
 
         ForgetUnseen();
@@ -400,19 +423,26 @@ internal sealed class StaticLayer(ItemBounds bounds) : IDisposable
 
     /// <summary>
     /// Whether the upper texture still shows what drawing in order would: its items all here, in order
-    /// and unchanged, none overlapped by an item drawn each frame that comes before it. Marks its items.
+    /// and unchanged, none overlapped by an item drawn each frame that comes before it (its holes aside).
+    /// Marks its items and its holes.
     /// </summary>
     private bool UpperHolds(IReadOnlyList<RenderItem> items)
     {
         ClearUpperMarks(items.Count);
-        BlockHoles(items);
+        blockers.Clear();
         var held = 0;
         for (var i = lowerEnd; i < items.Count; i++)
         {
             var item = items[i];
             if (upper.IsAt(held, item))
             {
-                if (!upper.Holds(held, item) || Overlaps(boxes[i]))
+                if (!upper.Holds(held, item))
+                {
+                    Distrust(item);
+                    return false;
+                }
+
+                if (Overlaps(boxes[i]))
                 {
                     return false;
                 }
@@ -420,13 +450,73 @@ internal sealed class StaticLayer(ItemBounds bounds) : IDisposable
                 inUpper[i] = true;
                 held++;
             }
-            else if (IsDrawn(item))
+            else if (IsDrawn(item) && !TryUpperHole(i, item))
             {
                 blockers.Add(boxes[i]);
             }
         }
 
-        return held == upper.Count;
+        if (held != upper.Count)
+        {
+            return false;
+        }
+
+        KeepUpperHoles(items.Count);
+        return true;
+    }
+
+    /// <summary>An item of the upper texture changed: if soon after the bake, it waits longer before the next.</summary>
+    private void Distrust(RenderItem item)
+    {
+        if (frame - upper.BakedAt < 60 && seen.TryGetValue(item, out var s))
+        {
+            seen[item] = s with { Wait = Math.Min(s.Wait * 2, 240) };
+        }
+    }
+
+    /// <summary>
+    /// Whether item <paramref name="index"/>, not in the upper texture, may be one of its holes: small, no
+    /// clip, and nothing drawn each frame before it overlaps it (its box is drawn again in order, before
+    /// those). A hole does not stop what settled above it from being baked.
+    /// </summary>
+    private bool TryUpperHole(int index, RenderItem item)
+    {
+        var covered = Covered(item, boxes[index]);
+        if (item is ClipItem || ages[index] < 0 || upperHoles.Count >= MostHoles
+            || upperHoleArea + covered > MostInHoles * width * height || Overlaps(boxes[index]))
+        {
+            return false;
+        }
+
+        upperHoles.Add(index);
+        upperHoleArea += covered;
+        return true;
+    }
+
+    /// <summary>
+    /// Keeps as holes only those that something baked or another hole after them meets; the rest are
+    /// drawn in their place with the other items drawn each frame, which costs less than a box drawn again.
+    /// </summary>
+    private void KeepUpperHoles(int count)
+    {
+        for (var k = upperHoles.Count - 1; k >= 0; k--)
+        {
+            var hole = upperHoles[k];
+            var met = false;
+            for (var j = hole + 1; j < count && !met; j++)
+            {
+                met = (inUpper[j] || inUpperHole[j]) && Meets(boxes[hole], boxes[j]);
+            }
+
+            if (met)
+            {
+                inUpperHole[hole] = true;
+            }
+            else
+            {
+                upperHoles.RemoveAt(k);
+            }
+        }
     }
 
     /// <summary>
@@ -435,22 +525,29 @@ internal sealed class StaticLayer(ItemBounds bounds) : IDisposable
     /// </summary>
     private float Pick(IReadOnlyList<RenderItem> items, bool mark)
     {
-        BlockHoles(items);
+        ClearUpperMarks(items.Count);
+        blockers.Clear();
         var area = 0f;
         for (var i = lowerEnd; i < items.Count; i++)
         {
-            if (ages[i] >= pickSettleFrames && !Overlaps(boxes[i]))
+            if (ages[i] >= waits[i] && !Overlaps(boxes[i]))
             {
                 area += Covered(items[i], boxes[i]);
-                if (mark)
-                {
-                    inUpper[i] = true;
-                }
+                inUpper[i] = true;
             }
-            else if (IsDrawn(items[i]))
+            else if (IsDrawn(items[i]) && !TryUpperHole(i, items[i]))
             {
                 blockers.Add(boxes[i]);
             }
+        }
+
+        if (mark)
+        {
+            KeepUpperHoles(items.Count);
+        }
+        else
+        {
+            ClearUpperMarks(items.Count);
         }
 
         return area;
@@ -470,7 +567,7 @@ internal sealed class StaticLayer(ItemBounds bounds) : IDisposable
                 continue;
             }
 
-            if (ages[i] < pickSettleFrames)
+            if (ages[i] < waits[i])
             {
                 var covered = Covered(items[i], boxes[i]);
                 return covered >= WorthBakingLow * screen ? covered : 0f;
@@ -483,32 +580,6 @@ internal sealed class StaticLayer(ItemBounds bounds) : IDisposable
         }
 
         return 0f;
-    }
-
-    /// <summary>
-    /// How long the items after the lower texture's must have stayed the same to go into the upper
-    /// one: longer after bakes that did not last; but once an item as big as a quarter of the window
-    /// has settled there (the spin selector's backdrop dimming the table), the usual while: that item
-    /// costs more each frame it is drawn than a bake does, and it can only be baked over what lies
-    /// beneath it.
-    /// </summary>
-    private int UpperSettleFrames(IReadOnlyList<RenderItem> items)
-    {
-        if (upperSettleFrames <= SettledFrames)
-        {
-            return upperSettleFrames;
-        }
-
-        var big = WorthBakingLow * width * height;
-        for (var i = lowerEnd; i < items.Count; i++)
-        {
-            if (Covered(items[i], boxes[i]) >= big)
-            {
-                return SettledFrames;
-            }
-        }
-
-        return upperSettleFrames;
     }
 
     private bool Overlaps(EngineRect box)
@@ -525,19 +596,6 @@ internal sealed class StaticLayer(ItemBounds bounds) : IDisposable
     }
 
     private static bool Meets(EngineRect a, EngineRect b) => a.xMin < b.xMax && b.xMin < a.xMax && a.yMin < b.yMax && b.yMin < a.yMax;
-
-    /// <summary>Holes are drawn each frame before everything after the lower texture: nothing they meet can be baked above.</summary>
-    private void BlockHoles(IReadOnlyList<RenderItem> items)
-    {
-        blockers.Clear();
-        foreach (var i in holes)
-        {
-            if (IsDrawn(items[i]))
-            {
-                blockers.Add(boxes[i]);
-            }
-        }
-    }
 
     /// <summary>Whether this frame's holes are few and small enough to draw again in place.</summary>
     private bool SmallHoles(IReadOnlyList<RenderItem> items, float screen)
@@ -595,7 +653,11 @@ internal sealed class StaticLayer(ItemBounds bounds) : IDisposable
         for (var i = 0; i < count; i++)
         {
             inUpper[i] = false;
+            inUpperHole[i] = false;
         }
+
+        upperHoles.Clear();
+        upperHoleArea = 0f;
     }
 
     private void Copy(uint from, uint to)
@@ -614,10 +676,7 @@ internal sealed class StaticLayer(ItemBounds bounds) : IDisposable
         upper.Clear();
         lowerEnd = 0;
         holes.Clear();
-        for (var i = 0; i < inUpper.Count; i++)
-        {
-            inUpper[i] = false;
-        }
+        ClearUpperMarks(inUpper.Count);
     }
 
     /// <summary>Items not drawn for a while (their component gone) are let go.</summary>
@@ -645,5 +704,6 @@ internal sealed class StaticLayer(ItemBounds bounds) : IDisposable
     }
 
     /// <summary>An item as last seen: its revision and picture, since when it has looked so, and when it was last drawn.</summary>
-    private readonly record struct Seen(int Revision, int TextureVersion, int SinceFrame, int LastFrame);
+    /// <param name="Wait">How long it must stay the same to go into the upper texture: longer each time it changed soon after a bake.</param>
+    private readonly record struct Seen(int Revision, int TextureVersion, int SinceFrame, int LastFrame, int Wait);
 }

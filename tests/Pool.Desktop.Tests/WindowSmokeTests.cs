@@ -34,4 +34,20 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(g > r + 30 && g > b + 30, $"the cloth should be green at the table's middle, got {r},{g},{b}");
         Assert.True(PngCheck.DistinctColours(PngCheck.Crop(image, 850, 300, 180, 190), 2000) > 400, "the rack should show many shaded balls");
     }
+
+    [XvfbFact]
+    public void A_match_drawn_from_baked_textures_looks_as_drawn_in_full()
+    {
+        // The computer on both sides: the break leaves balls rolling over the baked table (holes), and it
+        // opens the spin selector, whose fading backdrop is folded into the copy of the texture.
+        var (exitCode, output) = XvfbRun.RunDesktop(dataDir, TimeSpan.FromSeconds(180), "--bot", "both", "--seed", "7", "--mute", "--bench-frames", "1500", "--check-drawing", "6");
+
+        Assert.True(exitCode == 0, output);
+        var line = output.Split('\n').Single(l => l.StartsWith("Drawing check:", StringComparison.Ordinal));
+        var figures = System.Text.RegularExpressions.Regex.Match(line, @"(\d+) frames compared \((\d+) with holes, (\d+) with the dimmed copy\), at most (\d+) levels apart");
+        Assert.True(figures.Success, line);
+        Assert.True(int.Parse(figures.Groups[2].Value) > 20, $"the check should see holes: {line}");
+        Assert.True(int.Parse(figures.Groups[3].Value) > 0, $"the check should see the dimmed copy: {line}");
+        Assert.True(int.Parse(figures.Groups[4].Value) <= 2, $"baked frames should match full ones within filtering's rounding: {line}");
+    }
 }
