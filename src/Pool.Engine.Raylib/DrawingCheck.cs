@@ -48,10 +48,10 @@ internal sealed class DrawingCheck
         }
     }
 
-    /// <summary>"Drawing check: N frames compared (H with holes, D with the dimmed copy), at most L levels apart (P pixels, frame F)".</summary>
+    /// <summary>"Drawing check: N frames compared (H with holes, D with the dimmed copy), largest difference L of 255 (P pixels, frame F)".</summary>
     public string Summary() => string.Create(
         CultureInfo.InvariantCulture,
-        $"Drawing check: {compared} frames compared ({withHoles} with holes, {dimmed} with the dimmed copy), at most {worst} levels apart ({worstPixels} pixels, frame {worstFrame})");
+        $"Drawing check: {compared} frames compared ({withHoles} with holes, {dimmed} with the dimmed copy), largest difference {worst} of 255 ({worstPixels} pixels, frame {worstFrame})");
 
     private static Raylib_cs.Color[] ReadWindow()
     {

@@ -44,7 +44,7 @@ public sealed class WindowSmokeTests : IDisposable
 
         Assert.True(exitCode == 0, output);
         var line = output.Split('\n').Single(l => l.StartsWith("Drawing check:", StringComparison.Ordinal));
-        var figures = System.Text.RegularExpressions.Regex.Match(line, @"(\d+) frames compared \((\d+) with holes, (\d+) with the dimmed copy\), at most (\d+) levels apart");
+        var figures = System.Text.RegularExpressions.Regex.Match(line, @"(\d+) frames compared \((\d+) with holes, (\d+) with the dimmed copy\), largest difference (\d+) of 255");
         Assert.True(figures.Success, line);
         Assert.True(int.Parse(figures.Groups[2].Value) > 20, $"the check should see holes: {line}");
         Assert.True(int.Parse(figures.Groups[3].Value) > 0, $"the check should see the dimmed copy: {line}");
