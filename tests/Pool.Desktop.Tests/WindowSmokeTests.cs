@@ -40,7 +40,7 @@ public sealed class WindowSmokeTests : IDisposable
     {
         // The computer on both sides: the break leaves balls rolling over the baked table (holes), and it
         // opens the spin selector, whose fading backdrop is folded into the copy of the texture.
-        var (exitCode, output) = XvfbRun.RunDesktop(dataDir, TimeSpan.FromSeconds(180), "--bot", "both", "--seed", "7", "--mute", "--bench-frames", "1500", "--check-drawing", "6");
+        var (exitCode, output) = XvfbRun.RunDesktop(dataDir, TimeSpan.FromSeconds(180), "--bot", "both", "--seed", "7", "--mute", "--bench-frames", "2400", "--check-drawing", "8");
 
         Assert.True(exitCode == 0, output);
         var line = output.Split('\n').Single(l => l.StartsWith("Drawing check:", StringComparison.Ordinal));
