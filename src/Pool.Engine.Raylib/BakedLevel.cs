@@ -77,11 +77,24 @@ internal sealed class BakedLevel : IDisposable
         BakedAt = frame;
     }
 
-    /// <summary>Notes an item drawn into it, after the others.</summary>
-    public void Add(RenderItem item)
+    /// <summary>Notes an item drawn into it, after the others, and where it lies on the window (<paramref name="box"/>, <paramref name="area"/> pixels).</summary>
+    public void Add(RenderItem item, Pool.Engine.Rendering.Rect box = default, float area = 0f)
     {
-        items.Add(new Entry(item, item.Revision, ItemTexture.VersionOf(item)));
+        items.Add(new Entry(item, item.Revision, ItemTexture.VersionOf(item), box, area));
         members.Add(item);
+    }
+
+    /// <summary>
+    /// Forgets its <paramref name="index"/>th item, which the caller takes out of the texture by drawing
+    /// its box again without it; returns that box.
+    /// </summary>
+    public Pool.Engine.Rendering.Rect Remove(int index)
+    {
+        var entry = items[index];
+        items.RemoveAt(index);
+        members.Remove(entry.Item);
+        Area -= entry.Area;
+        return entry.Box;
     }
 
     public void Clear()
@@ -155,7 +168,7 @@ internal sealed class BakedLevel : IDisposable
         target = default;
     }
 
-    private readonly record struct Entry(RenderItem Item, int Revision, int TextureVersion)
+    private readonly record struct Entry(RenderItem Item, int Revision, int TextureVersion, Pool.Engine.Rendering.Rect Box, float Area)
     {
         public bool Matches(RenderItem item) =>
             ReferenceEquals(Item, item) && Revision == item.Revision && TextureVersion == ItemTexture.VersionOf(item);

@@ -89,6 +89,11 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             still.EndBake();
         }
 
+        if (plan.ShowsUpper && !plan.BakesUpper)
+        {
+            PatchUpper(items, view);
+        }
+
         if (plan.BakesUpper)
         {
             still.BeginUpper();
@@ -148,6 +153,30 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         sphere.Dispose();
         flat.Dispose();
         fonts.Dispose();
+    }
+
+    /// <summary>Boxes of the upper texture an item left drawn again without it: the lower texture there, then its items.</summary>
+    private void PatchUpper(IReadOnlyList<RenderItem> items, FrameView view)
+    {
+        for (var patch = 0; patch < still.PatchCount; patch++)
+        {
+            if (!still.BeginPatch(patch))
+            {
+                continue;
+            }
+
+            for (var i = 0; i < items.Count; i++)
+            {
+                if (still.Patches(patch, i))
+                {
+                    Draw(items[i], view);
+                }
+            }
+
+            still.EndPatch();
+        }
+
+        still.Patched();
     }
 
     /// <summary>Each hole's box drawn again in order: what the textures hold there, with the holes' items in their places.</summary>

@@ -66,6 +66,9 @@ internal sealed class StaticLayer(ItemBounds bounds) : IDisposable
     // boxes with what the textures hold there, so what settled above them can be baked.
     private readonly List<int> upperHoles = [];
     private float upperHoleArea;
+
+    // Boxes of the upper texture to draw again without an item of it that changed, which then leaves it.
+    private readonly List<EngineRect> patches = [];
     private int lowerEnd;
     private CameraView? camera;
     private int frame;
@@ -163,11 +166,50 @@ internal sealed class StaticLayer(ItemBounds bounds) : IDisposable
     /// <summary>Whether the upper texture is remade with item <paramref name="index"/>.</summary>
     public bool BakesUpper(int index) => inUpper[index];
 
+    /// <summary>Boxes of the upper texture to draw again before it is shown, each with <see cref="BeginPatch"/> and <see cref="EndPatch"/>.</summary>
+    public int PatchCount => patches.Count;
+
+    /// <summary>
+    /// Draws go into the upper texture within patch <paramref name="patch"/>'s box, which starts as the
+    /// lower texture there; false when the box is off the window.
+    /// </summary>
+    public bool BeginPatch(int patch)
+    {
+        var box = patches[patch].Intersect(new EngineRect(0, 0, width, height));
+        if (box.width <= 0f || box.height <= 0f)
+        {
+            return false;
+        }
+
+        upper.Begin();
+        KeepOpaque();
+        Scissor(box);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(NativeRlgl.ReadFramebuffer, lower.FramebufferId);
+        Rlgl.BindFramebuffer(NativeRlgl.DrawFramebuffer, upper.FramebufferId);
+        NativeRlgl.BlitFramebuffer(0, 0, width, height, 0, 0, width, height, NativeRlgl.ColorBufferBit);
+        Rlgl.BindFramebuffer(NativeRlgl.ReadFramebuffer, upper.FramebufferId);
+        return true;
+    }
+
+    /// <summary>Whether item <paramref name="index"/> is drawn again in patch <paramref name="patch"/>'s box.</summary>
+    public bool Patches(int patch, int index) => inUpper[index] && Meets(boxes[index], patches[patch]);
+
+    public void EndPatch()
+    {
+        Raylib_cs.Raylib.EndScissorMode();
+        EndBake();
+    }
+
+    /// <summary>The patches are drawn: the upper texture no longer holds what they took out.</summary>
+    public void Patched() => patches.Clear();
+
     /// <summary>Looks at this frame's items and says what to draw into the textures first, and which texture to show.</summary>
     public LayerPlan Plan(RenderFrame frameToDraw, FrameView view)
     {
         ArgumentNullException.ThrowIfNull(frameToDraw);
         frame++;
+        patches.Clear();
         var items = frameToDraw.Items;
         lowerEnd = 0;
         holes.Clear();
@@ -217,12 +259,13 @@ internal sealed class StaticLayer(ItemBounds bounds) : IDisposable
         if (candidates >= WorthBakingHigh * screen && upper.Ensure(width, height))
         {
             ClearUpperMarks(items.Count);
+            patches.Clear();
             upper.Start(Pick(items, mark: true), frame);
             for (var i = lowerEnd; i < items.Count; i++)
             {
                 if (inUpper[i])
                 {
-                    upper.Add(items[i]);
+                    upper.Add(items[i], boxes[i], Covered(items[i], boxes[i]));
                 }
             }
 
@@ -230,6 +273,7 @@ internal sealed class StaticLayer(ItemBounds bounds) : IDisposable
         }
 
         upper.Clear();
+        patches.Clear();
         ClearUpperMarks(items.Count);
         return new LayerPlan(-1, lowerEnd, false, false);
     }
@@ -439,7 +483,15 @@ internal sealed class StaticLayer(ItemBounds bounds) : IDisposable
                 if (!upper.Holds(held, item))
                 {
                     Distrust(item);
-                    return false;
+                    if (!TryUpperHole(i, item))
+                    {
+                        return false;
+                    }
+
+                    // Small and free to be drawn in its place each frame: out of the texture it goes,
+                    // its old box drawn again without it, instead of the whole texture remade.
+                    patches.Add(upper.Remove(held));
+                    continue;
                 }
 
                 if (Overlaps(boxes[i]))
@@ -672,6 +724,7 @@ internal sealed class StaticLayer(ItemBounds bounds) : IDisposable
 
     private void Drop()
     {
+        patches.Clear();
         lower.Clear();
         upper.Clear();
         lowerEnd = 0;
