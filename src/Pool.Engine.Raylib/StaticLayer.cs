@@ -76,6 +76,7 @@ internal sealed class StaticLayer(ItemBounds bounds) : IDisposable
     private int width;
     private int height;
     private bool unavailable;
+    private bool copiesPrepared;
 
     /// <summary>
     /// Whether the window shows item <paramref name="index"/> from a texture this frame (by <paramref name="plan"/>),
@@ -290,6 +291,18 @@ internal sealed class StaticLayer(ItemBounds bounds) : IDisposable
     public void BeginUpper()
     {
         Copy(lower.FramebufferId, upper.FramebufferId);
+        if (!copiesPrepared)
+        {
+            // The software renderer prepares a copy under a scissor the first time it makes one (about
+            // 30 ms); make it here, where the frame already pays for a bake, not in the middle of play.
+            // One pixel, the same in all three: the upper was just copied and the window is copied next.
+            copiesPrepared = true;
+            Raylib_cs.Raylib.BeginScissorMode(0, 0, 1, 1);
+            Copy(lower.FramebufferId, upper.FramebufferId);
+            Copy(lower.FramebufferId, 0);
+            Raylib_cs.Raylib.EndScissorMode();
+        }
+
         upper.Begin();
         KeepOpaque();
     }
