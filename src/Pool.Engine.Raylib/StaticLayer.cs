@@ -182,14 +182,11 @@ internal sealed class StaticLayer(ItemBounds bounds) : IDisposable
             return false;
         }
 
+        // The scissor holds the copy to the box, and stays for the drawing into the texture after it.
+        Scissor(box);
+        Copy(lower.FramebufferId, upper.FramebufferId);
         upper.Begin();
         KeepOpaque();
-        Scissor(box);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.BindFramebuffer(NativeRlgl.ReadFramebuffer, lower.FramebufferId);
-        Rlgl.BindFramebuffer(NativeRlgl.DrawFramebuffer, upper.FramebufferId);
-        NativeRlgl.BlitFramebuffer(0, 0, width, height, 0, 0, width, height, NativeRlgl.ColorBufferBit);
-        Rlgl.BindFramebuffer(NativeRlgl.ReadFramebuffer, upper.FramebufferId);
         return true;
     }
 
@@ -248,12 +245,11 @@ internal sealed class StaticLayer(ItemBounds bounds) : IDisposable
             settleFrames = SettledFrames;
         }
 
-        var upperHolds = upper.Count > 0 && UpperHolds(items);
+        // Picking uses the marks as scratch: it goes first, so the texture's own marks stand after.
         var candidates = Pick(items, mark: false) + SheetOver(items, screen);
+        var upperHolds = upper.Count > 0 && UpperHolds(items);
         if (upperHolds && candidates - upper.Area < WorthBakingHigh * screen)
         {
-            // Picking used the marks: mark the texture's items and holes again.
-            UpperHolds(items);
             return new LayerPlan(-1, lowerEnd, false, true);
         }
 
