@@ -20,6 +20,9 @@ public sealed class FriendsMenu : Behaviour, ISocialFriendList
 {
     public const string ScrollViewName = "FriendsMask";
 
+    /// <summary>The list's scroll view, put back at the top on each refresh (one lookup at build, not a scene search per refresh).</summary>
+    public ScrollRect? scroll;
+
     public GameObject? list;
     public GameObject? friendTemplate;
     public GameObject? friendTemplate2;
@@ -324,9 +327,9 @@ public sealed class FriendsMenu : Behaviour, ISocialFriendList
     /// <summary>Back to the top of the list, and the empty note while nothing shows.</summary>
     private void Refresh()
     {
-        if (GameObject.Find(ScrollViewName)?.GetComponent<ScrollRect>() is { } scroll)
+        if (scroll.Exists())
         {
-            scroll.verticalNormalizedPosition = 1f;
+            scroll!.verticalNormalizedPosition = 1f;
         }
 
         emptyNote?.SetActive(!friendsObjects.Any(e => e.Exists() && e.activeSelf));

@@ -93,11 +93,5 @@ public sealed class InGameMenu : Behaviour
         MatchExit.LeaveOnline();
     }
 
-    private void Play(string state)
-    {
-        if (menuObject.Exists())
-        {
-            menuObject!.GetComponent<Animator>()?.Play(state);
-        }
-    }
+    private void Play(string state) => Pool.Game.Menus.ScreenParts.Play(menuObject, state);
 }

@@ -162,11 +162,5 @@ public sealed class InvitationListener : Behaviour
         okButton?.SetActive(!answer);
     }
 
-    private void Say(string line)
-    {
-        if (text.Exists())
-        {
-            text!.text = line;
-        }
-    }
+    private void Say(string line) => ScreenParts.Say(text, line);
 }

@@ -181,13 +181,7 @@ public sealed class SocialFriendFinder : Behaviour
         }
     }
 
-    private void Say(string line)
-    {
-        if (note.Exists())
-        {
-            note!.text = line;
-        }
-    }
+    private void Say(string line) => Pool.Game.Menus.ScreenParts.Say(note, line);
 
     private static IEnumerable<IReadOnlyDictionary<string, object?>> Items(GraphResult result) =>
         result.ResultDictionary?.TryGetValue("data", out var data) == true && data is IReadOnlyList<object?> list

@@ -477,18 +477,7 @@ public sealed class SignalRRealtimeClient(IMainThreadDispatcher dispatcher) : IR
             return;
         }
 
-        State = RealtimeClientState.Disconnected;
-        var wasInRoom = room is not null;
-        room = null;
-        LeftLobby();
-        joining = false;
-        if (wasInRoom)
-        {
-            Raise(LeftRoom);
-        }
-
-        log.Info($"{Name}: disconnected ({cause}).");
-        Raise(Disconnected, cause);
+        GiveUp(cause);
     }
 
     /// <summary>

@@ -42,6 +42,7 @@ internal static class MenuFriendsPanel
         var empty = UiKit.Line(frame, "FriendsEmpty", Vector2.Zero, new Vector2(520f, 80f), Friends.FriendMessages.NoFriends, 19, MenuColors.Muted);
 
         friends.list = list.gameObject;
+        friends.scroll = scroll;
         friends.friendTemplate2 = BackendEntry(panel);
         friends.friendTemplate = SocialEntry(panel);
         friends.filterInputField = search;
