@@ -40,7 +40,7 @@ internal sealed partial class RoomCoordinator(
         var address = new RoomAddress(session.Partition, name);
         var template = createWith is null ? null : RoomTemplate.Open(createWith);
         var status = await SeatAsync(session, address, template, paired: false, cancellationToken).ConfigureAwait(false);
-        if (!IsSeated(status))
+        if (!RoomJoinOutcome.IsSeated(status))
         {
             var (reason, text) = Describe(status, name);
             await caller.JoinFailed(reason, text).ConfigureAwait(false);
@@ -64,7 +64,7 @@ internal sealed partial class RoomCoordinator(
         var status = held ? await SeatAsync(session, address, null, paired: false, CancellationToken.None, Math.Max(0, lastSequence)).ConfigureAwait(false) : RoomJoinStatus.Absent;
         if (status != RoomJoinStatus.Rejoined)
         {
-            if (IsSeated(status))
+            if (RoomJoinOutcome.IsSeated(status))
             {
                 // Someone else's seat came free meanwhile: not the one asked for.
                 await LeaveAsync(session, CancellationToken.None).ConfigureAwait(false);
@@ -91,8 +91,6 @@ internal sealed partial class RoomCoordinator(
 
         return true;
     }
-
-    public static bool IsSeated(RoomJoinStatus status) => RoomJoinOutcome.IsSeated(status);
 
     public static string AlreadyInRoom(RoomAddress current) => $"Already in room \"{current.Name}\"; leave it first.";
 

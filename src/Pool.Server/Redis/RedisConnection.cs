@@ -42,8 +42,11 @@ internal sealed class RedisConnection : IAsyncDisposable
 
     public RedisKey Key(string name) => prefix + name;
 
-    /// <summary>The set of what this instance's connections hold, of one kind, freed by another instance should this one die.</summary>
-    public RedisKey InstanceSet(string instanceId, string kind) => Key("instance:" + instanceId + ":" + kind);
+    /// <summary>
+    /// A key of one instance's: its sets of what its connections hold, of one kind, freed by another
+    /// instance should this one die, and its liveness and clean-up marks.
+    /// </summary>
+    public RedisKey InstanceKey(string instanceId, string kind) => Key("instance:" + instanceId + ":" + kind);
 
     public static byte[] Write<T>(T value) => MessagePackSerializer.Serialize(value, Serializer);
 

@@ -92,34 +92,34 @@ internal sealed partial class RedisInstances(
     private async Task CleanUpAsync(string id)
     {
         var db = redis.Database;
-        var seats = await db.SetMembersAsync(redis.InstanceSet(id, "seats")).ConfigureAwait(false);
+        var seats = await db.SetMembersAsync(redis.InstanceKey(id, "seats")).ConfigureAwait(false);
         foreach (var member in seats)
         {
             var seat = RedisConnection.Read<SeatEntry>(member);
             await rooms.SeatLostAsync(new RoomAddress(seat.Partition, seat.Name), seat.Actor, seat.ConnectionId).ConfigureAwait(false);
         }
 
-        var users = await db.SetMembersAsync(redis.InstanceSet(id, "presence")).ConfigureAwait(false);
+        var users = await db.SetMembersAsync(redis.InstanceKey(id, "presence")).ConfigureAwait(false);
         foreach (var member in users)
         {
             var (userId, connectionId) = RedisPresenceRegistry.ReadEntry((string)member!);
             await presence.DisconnectedAsync(userId, connectionId).ConfigureAwait(false);
         }
 
-        var places = await db.SetMembersAsync(redis.InstanceSet(id, "places")).ConfigureAwait(false);
+        var places = await db.SetMembersAsync(redis.InstanceKey(id, "places")).ConfigureAwait(false);
         foreach (var member in places)
         {
             await limits.ReleaseAsync(id, (string)member!).ConfigureAwait(false);
         }
 
-        await db.KeyDeleteAsync([redis.InstanceSet(id, "seats"), redis.InstanceSet(id, "presence"), redis.InstanceSet(id, "places")]).ConfigureAwait(false);
+        await db.KeyDeleteAsync([redis.InstanceKey(id, "seats"), redis.InstanceKey(id, "presence"), redis.InstanceKey(id, "places")]).ConfigureAwait(false);
         await db.SetRemoveAsync(redis.Key("instances"), id).ConfigureAwait(false);
         LogCleanedUp(id, seats.Length, users.Length, places.Length);
     }
 
-    private RedisKey Alive(string id) => redis.Key("instance:" + id + ":alive");
+    private RedisKey Alive(string id) => redis.InstanceKey(id, "alive");
 
-    private RedisKey Cleaner(string id) => redis.Key("instance:" + id + ":cleaner");
+    private RedisKey Cleaner(string id) => redis.InstanceKey(id, "cleaner");
 
     [LoggerMessage(Level = LogLevel.Warning, Message = "Instance {Instance} stopped answering: dropped {Seats} seats, {Users} presence connections and {Places} connection places it held.")]
     private partial void LogCleanedUp(string instance, int seats, int users, int places);

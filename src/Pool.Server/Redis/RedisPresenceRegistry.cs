@@ -63,22 +63,18 @@ internal sealed class RedisPresenceRegistry(RedisConnection redis) : IPresenceRe
     {
         var transaction = redis.Database.CreateTransaction();
         _ = transaction.SetAddAsync(Connections(userId), connectionId);
-        _ = transaction.SetAddAsync(redis.InstanceSet(redis.InstanceId, "presence"), Entry(userId, connectionId));
+        _ = transaction.SetAddAsync(redis.InstanceKey(redis.InstanceId, "presence"), Entry(userId, connectionId));
         await transaction.ExecuteAsync().ConfigureAwait(false);
     }
 
-    public ValueTask<int?> DisconnectAsync(string userId, string connectionId, CancellationToken cancellationToken) =>
-        DisconnectAsync(redis.InstanceId, userId, connectionId);
-
-    /// <summary>Ends a connection of <paramref name="instanceId"/>, this instance or one that died.</summary>
-    public async ValueTask<int?> DisconnectAsync(string instanceId, string userId, string connectionId)
+    public async ValueTask<int?> DisconnectAsync(string userId, string connectionId, CancellationToken cancellationToken)
     {
         var result = await redis.Database.ScriptEvaluateAsync(Disconnect, new
         {
             prefix = redis.Prefix,
             watch = WatchList(connectionId),
             watcher = Watcher(new PresenceWatcher(connectionId, userId)),
-            instance = redis.InstanceSet(instanceId, "presence"),
+            instance = redis.InstanceKey(redis.InstanceId, "presence"),
             entry = Entry(userId, connectionId),
             connections = Connections(userId),
             connection = connectionId,

@@ -99,7 +99,7 @@ internal sealed class RedisRateLimitStore(RedisConnection redis, [FromKeyedServi
             key = HoldKey(key),
             holder,
             limit,
-            instance = redis.InstanceSet(redis.InstanceId, "places"),
+            instance = redis.InstanceKey(redis.InstanceId, "places"),
             entry = key + Separator + holder,
         }).ConfigureAwait(false) == 1;
 
@@ -111,7 +111,7 @@ internal sealed class RedisRateLimitStore(RedisConnection redis, [FromKeyedServi
         var at = entry.IndexOf(Separator, StringComparison.Ordinal);
         var transaction = redis.Database.CreateTransaction();
         _ = transaction.SetRemoveAsync(HoldKey(entry[..at]), entry[(at + 1)..]);
-        _ = transaction.SetRemoveAsync(redis.InstanceSet(instanceId, "places"), entry);
+        _ = transaction.SetRemoveAsync(redis.InstanceKey(instanceId, "places"), entry);
         await transaction.ExecuteAsync().ConfigureAwait(false);
     }
 

@@ -31,7 +31,7 @@ internal sealed class RedisRoomRegistry(RedisConnection redis) : IRoomRegistry
 
     private readonly RedisKey holds = redis.Key("holds");
 
-    private readonly RedisKey mySeats = redis.InstanceSet(redis.InstanceId, "seats");
+    private readonly RedisKey mySeats = redis.InstanceKey(redis.InstanceId, "seats");
 
     public ValueTask<RoomJoinOutcome> JoinAsync(RoomAddress address, RoomTemplate? createWith, SeatRequest request, CancellationToken cancellationToken)
     {

@@ -46,7 +46,7 @@ internal sealed partial class ChallengeRooms(
         }
 
         var status = await rooms.SeatAsync(session, address, template, paired: false, CancellationToken.None).ConfigureAwait(false);
-        if (RoomCoordinator.IsSeated(status))
+        if (RoomJoinOutcome.IsSeated(status))
         {
             LogSeated(session.UserId, name, status);
             return;

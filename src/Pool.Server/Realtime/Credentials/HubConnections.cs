@@ -32,27 +32,22 @@ public sealed class HubConnections(TimeProvider time)
     public int Close(HubRevocation revocation)
     {
         ArgumentNullException.ThrowIfNull(revocation);
-        var closed = 0;
-        foreach (var entry in open.Values)
-        {
-            if (revocation.Covers(entry.Grant))
-            {
-                entry.Revoke();
-                closed++;
-            }
-        }
-
-        return closed;
+        return Close(revocation.Covers);
     }
 
     /// <summary>Closes every connection (their state elsewhere is gone); returns how many.</summary>
-    public int CloseAll()
+    public int CloseAll() => Close(_ => true);
+
+    private int Close(Func<HubGrant, bool> covers)
     {
         var closed = 0;
         foreach (var entry in open.Values)
         {
-            entry.Revoke();
-            closed++;
+            if (covers(entry.Grant))
+            {
+                entry.Revoke();
+                closed++;
+            }
         }
 
         return closed;

@@ -3,7 +3,6 @@ using Microsoft.AspNetCore.SignalR;
 using Microsoft.Extensions.Logging;
 using Pool.Protocol.Matches;
 using Pool.Protocol.Realtime;
-using Pool.Server.Backend;
 using Pool.Server.Coordination;
 using Pool.Server.Realtime.Rooms;
 using Pool.Server.Wallet;
@@ -50,7 +49,7 @@ internal sealed partial class RandomPairing(
         }
 
         var status = await SeatAsync(session, table).ConfigureAwait(false);
-        if (!RoomCoordinator.IsSeated(status) && !session.Closed)
+        if (!RoomJoinOutcome.IsSeated(status) && !session.Closed)
         {
             var (reason, text) = rooms.Describe(status, "at table " + table.Number.ToString(CultureInfo.InvariantCulture));
             await caller.JoinFailed(reason, text).ConfigureAwait(false);
