@@ -23,14 +23,17 @@ internal sealed class RedisScope : IAsyncDisposable
 
     public string Prefix { get; }
 
-    public RedisSettings Settings => new() { Configuration = Configuration, Prefix = Prefix, InstanceTimeout = TimeSpan.FromSeconds(2) };
+    /// <summary>How soon a silent instance counts as gone: short, so the tests that stop one need not wait long.</summary>
+    private static readonly TimeSpan InstanceTimeout = TimeSpan.FromSeconds(2);
+
+    public RedisSettings Settings => new() { Configuration = Configuration, Prefix = Prefix, InstanceTimeout = InstanceTimeout };
 
     /// <summary>The server settings that make it one of the instances sharing this scope.</summary>
     public Dictionary<string, string?> ServerSettings => new()
     {
         ["Pool:Redis:Configuration"] = Configuration,
         ["Pool:Redis:Prefix"] = Prefix,
-        ["Pool:Redis:InstanceTimeout"] = "00:00:02",
+        ["Pool:Redis:InstanceTimeout"] = InstanceTimeout.ToString(),
     };
 
     /// <summary>A new scope, or null where no Redis is configured.</summary>

@@ -218,7 +218,7 @@ public sealed class ScaleOutTests
     [SkippableFact]
     public async Task A_match_outlives_the_instance_of_one_player_who_takes_the_seat_back_on_another_and_is_paid_once()
     {
-        await using var servers = await ScaledServers.StartAsync(settings: new Dictionary<string, string?> { ["Pool:Redis:InstanceTimeout"] = "00:00:02" });
+        await using var servers = await ScaledServers.StartAsync();
         Skip.If(servers is null, ScaledServers.SkipReason);
         var (pat, sam) = (await servers!.A.NewUserAsync(), await servers.B.NewUserAsync());
         await Coins.SetAsync(servers.A, pat, 1000);
